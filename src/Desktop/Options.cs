@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace FifthDawn.Desktop;
+
+/// <summary>The desktop host's command line.</summary>
+internal sealed class Options
+{
+    public int Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool? Fullscreen { get; private set; }
+    public bool Touch { get; private set; }
+    public int? Seed { get; private set; }
+    public Uri? Backend { get; private set; }
+    public string? ConfigDir { get; private set; }
+    public string? Spawn { get; private set; }
+    public int? Bench { get; private set; }
+
+    public const string Usage = """
+        usage: FifthDawn.Desktop [options]
+          --scene N          start in the scene with build index N (0 is the main menu)
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG, then quit (with --frames, else after 300 frames)
+          --windowed         play in a window (the default)
+          --fullscreen       play full screen
+          --touch            on-screen touch controls instead of keyboard and mouse
+          --seed N           seed the game's random numbers
+          --backend URL      use the game-backend service at URL (http or https)
+          --config-dir DIR   keep the settings store in DIR instead of ~/.config/fifth-dawn
+          --spawn NAME       debug: start the level at the named place
+          --bench N          measure N frames of the scene and print frame-time figures
+          --help             show this text
+        """;
+
+    /// <summary>Parses the arguments; null with a reason when they are not understood.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene":
+                    if (!TryInt(Next(), 0, 99, out int scene)) return Fail(out error, "--scene needs a build index (0–99)");
+                    o.Scene = scene;
+                    break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, int.MaxValue, out int frames)) return Fail(out error, "--frames needs a positive number");
+                    o.Frames = frames;
+                    break;
+                case "--bench":
+                    if (!TryInt(Next(), 1, int.MaxValue, out int bench)) return Fail(out error, "--bench needs a positive number of frames");
+                    o.Bench = bench;
+                    break;
+                case "--screenshot":
+                    string? shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file path");
+                    o.Screenshot = shot;
+                    break;
+                case "--windowed": o.Fullscreen = false; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--touch": o.Touch = true; break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
+                    o.Seed = seed;
+                    break;
+                case "--backend":
+                    string? url = Next();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return Fail(out error, "--backend needs an http or https address");
+                    }
+                    o.Backend = uri;
+                    break;
+                case "--config-dir":
+                    string? dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--config-dir needs a folder");
+                    o.ConfigDir = dir;
+                    break;
+                case "--spawn":
+                    string? spawn = Next();
+                    if (string.IsNullOrWhiteSpace(spawn)) return Fail(out error, "--spawn needs a place name");
+                    o.Spawn = spawn;
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{a}'");
+            }
+        }
+        if (o.Screenshot is not null && o.Frames is null) o.Frames = 300;
+        return o;
+    }
+
+    private static Options? Fail(out string? error, string why)
+    {
+        error = why;
+        return null;
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

@@ -1,0 +1,14 @@
+namespace FifthDawn.Game;
+
+/// <summary>What the host was asked for on its command line that the game itself must know.</summary>
+public sealed class GameLaunch
+{
+    /// <summary>On-screen touch controls instead of keyboard and mouse.</summary>
+    public bool Touch { get; init; }
+
+    /// <summary>Address of the game-backend service, or null to play offline.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>Debug: start the level at the named place instead of the wake-up point.</summary>
+    public string? Spawn { get; init; }
+}

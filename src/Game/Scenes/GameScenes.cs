@@ -1,0 +1,15 @@
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game.Scenes;
+
+/// <summary>The game's scenes by build index.</summary>
+public static class GameScenes
+{
+    public const int Menu = 0;
+
+    public static void Register(SceneRegistry registry, GameLaunch launch)
+    {
+        _ = launch;
+        registry.Register(Menu, "Menu", HudDemoScene.Build);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+
+namespace FifthDawn.Platform;
+
+/// <summary>
+/// Answers of outside services (backend, adverts) arrive on other threads; they are queued here and
+/// delivered on the main loop at the start of the next frame, so game code never sees another thread.
+/// </summary>
+public sealed class MainLoopQueue
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly Log _log;
+    private int _generation;
+
+    internal MainLoopQueue(Log log) => _log = log;
+
+    public int Pending => _queue.Count;
+
+    /// <summary>Safe from any thread.</summary>
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    /// <summary>Posts an action that is dropped if a scene load happens before it is delivered.</summary>
+    public void PostForThisScene(Action action)
+    {
+        int gen = Volatile.Read(ref _generation);
+        _queue.Enqueue(() =>
+        {
+            if (gen == _generation) action();
+        });
+    }
+
+    internal void Deliver()
+    {
+        // Only what was queued before this frame began; answers posted meanwhile wait a frame.
+        int n = _queue.Count;
+        for (int i = 0; i < n && _queue.TryDequeue(out Action? a); i++)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                _log.Error($"A queued answer failed: {e}");
+            }
+        }
+    }
+
+    internal void Clear() => Interlocked.Increment(ref _generation);
+}

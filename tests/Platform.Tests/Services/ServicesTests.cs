@@ -1,0 +1,62 @@
+namespace FifthDawn.Platform.Tests.Services;
+
+public class ServicesTests
+{
+    [Fact]
+    public void Random_ranges_keep_their_bounds_and_a_seed_repeats_the_sequence()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 10_000; i++)
+        {
+            int n = a.Range(0, 3);
+            Assert.Equal(n, b.Range(0, 3));
+            Assert.InRange(n, 0, 2);
+            seen.Add(n);
+            float f = a.Range(2f, 3f);
+            b.Range(2f, 3f);
+            Assert.InRange(f, 2f, 3f);
+        }
+        Assert.Equal(3, seen.Count);
+        Assert.Equal(5, a.Range(5, 5));
+        Assert.NotEqual(new GameRandom(1).NextUInt(), new GameRandom(2).NextUInt());
+    }
+
+    [Theory]
+    [InlineData("https://example.org/page", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a url; rm -rf /", false)]
+    public void Only_web_addresses_are_opened(string url, bool opened)
+    {
+        var host = TestWorld.Empty();
+        Assert.Equal(opened, host.World.Services.OpenWebPage(url));
+        Assert.Equal(opened ? 1 : 0, host.Platform.OpenedPages.Count);
+        Assert.Equal(opened ? 0 : 1, host.Log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_device_id_is_stable_and_is_not_the_machine_id()
+    {
+        string id = DeviceIdentity.FromMachine();
+        Assert.Equal(id, DeviceIdentity.FromMachine());
+        Assert.Equal(32, id.Length);
+        if (File.Exists("/etc/machine-id")) Assert.DoesNotContain(id, File.ReadAllText("/etc/machine-id"));
+    }
+
+    [Fact]
+    public async Task Answers_posted_from_other_threads_arrive_on_the_next_frame_and_not_after_a_scene_load()
+    {
+        var host = TestWorld.Empty();
+        int delivered = 0;
+        int dropped = 0;
+        await Task.Run(() => host.World.Services.MainLoop.Post(() => delivered++));
+        host.World.Services.MainLoop.PostForThisScene(() => dropped++);
+        host.World.LoadSceneNow(1);
+        host.Step(1);
+        Assert.Equal(1, delivered);
+        Assert.Equal(0, dropped);
+    }
+}

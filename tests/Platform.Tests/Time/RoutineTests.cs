@@ -1,0 +1,189 @@
+namespace FifthDawn.Platform.Tests.Time;
+
+public class RoutineTests
+{
+    private sealed class Runner : Component
+    {
+        public readonly List<string> Steps = [];
+
+        public IEnumerator<Wait> Timed(string name, float seconds)
+        {
+            Steps.Add($"{name}:0@{World.Time.Time:0.###}");
+            yield return Wait.Seconds(seconds);
+            Steps.Add($"{name}:1@{World.Time.Time:0.###}");
+        }
+
+        public IEnumerator<Wait> Frames(string name, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Steps.Add($"{name}:{i}#{World.Time.FrameCount}");
+                yield return Wait.NextFrame;
+            }
+        }
+
+        public void Mark(string s) => Steps.Add($"{s}@{World.Time.Time:0.###}");
+    }
+
+    private static (HeadlessHost Host, Runner Runner) Make(float frameTime = 0.1f)
+    {
+        var host = TestWorld.Empty(frameTime);
+        var r = host.World.CreateObject("runner").AddComponent<Runner>();
+        host.Step(1);
+        return (host, r);
+    }
+
+    [Fact]
+    public void First_step_runs_at_once_and_the_wait_counts_scaled_seconds()
+    {
+        var (host, r) = Make();
+        r.StartRoutine(r.Timed("a", 0.5f));
+        Assert.Equal(["a:0@0.1"], r.Steps);
+        host.Step(4);
+        Assert.Single(r.Steps);
+        host.Step(1);
+        Assert.Equal("a:1@0.6", r.Steps[1]);
+    }
+
+    [Fact]
+    public void At_time_scale_one_hundredth_a_one_second_wait_takes_a_hundred_real_seconds()
+    {
+        var (host, r) = Make(frameTime: 0.05f);
+        host.World.Time.TimeScale = 0.01f;
+        double realStart = host.World.Time.UnscaledTimeAsDouble;
+        r.StartRoutine(r.Timed("slow", 1f));
+        Assert.False(host.StepUntil(() => r.Steps.Count == 2, maxFrames: 1990));
+        Assert.True(host.StepUntil(() => r.Steps.Count == 2, maxFrames: 20));
+        Assert.InRange(host.World.Time.UnscaledTimeAsDouble - realStart, 99.9, 100.1);
+    }
+
+    [Fact]
+    public void A_frame_wait_resumes_in_the_next_frame_only()
+    {
+        var (host, r) = Make();
+        long f = host.World.Time.FrameCount;
+        r.StartRoutine(r.Frames("f", 3));
+        host.Step(2);
+        Assert.Equal([$"f:0#{f}", $"f:1#{f + 1}", $"f:2#{f + 2}"], r.Steps);
+    }
+
+    [Fact]
+    public void Several_copies_run_side_by_side_and_a_handle_stops_just_one()
+    {
+        var (host, r) = Make();
+        RoutineHandle first = r.StartRoutine(r.Timed("x", 0.3f));
+        r.StartRoutine(r.Timed("x", 0.3f));
+        r.StopRoutine(first);
+        host.Step(5);
+        Assert.Equal(3, r.Steps.Count);
+        Assert.Equal(1, r.Steps.Count(s => s.StartsWith("x:1")));
+    }
+
+    [Fact]
+    public void Deactivation_ends_routines_and_reactivation_does_not_resume_them()
+    {
+        var (host, r) = Make();
+        r.StartRoutine(r.Timed("d", 0.2f));
+        r.SceneObject.SetActive(false);
+        r.SceneObject.SetActive(true);
+        host.Step(10);
+        Assert.Equal(["d:0@0.1"], r.Steps);
+        Assert.Equal(0, host.World.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_ends_the_routines_of_its_children()
+    {
+        var (host, r) = Make();
+        var parent = host.World.CreateObject("parent");
+        r.Transform.SetParent(parent.Transform);
+        r.StartRoutine(r.Timed("c", 0.2f));
+        parent.SetActive(false);
+        host.Step(5);
+        parent.SetActive(true);
+        host.Step(5);
+        Assert.Single(r.Steps);
+    }
+
+    [Fact]
+    public void Disabling_the_component_alone_keeps_its_routines()
+    {
+        var (host, r) = Make();
+        r.StartRoutine(r.Timed("e", 0.2f));
+        r.Enabled = false;
+        host.Step(3);
+        Assert.Equal(2, r.Steps.Count);
+    }
+
+    [Fact]
+    public void No_routine_starts_on_an_inactive_object()
+    {
+        var (host, r) = Make();
+        r.SceneObject.SetActive(false);
+        RoutineHandle h = r.StartRoutine(r.Timed("n", 0.1f));
+        Assert.Equal(RoutineHandle.None, h);
+        Assert.Empty(r.Steps);
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_during_its_step_ends()
+    {
+        var (host, r) = Make();
+        RoutineHandle self = default;
+        IEnumerator<Wait> Stopper()
+        {
+            r.Mark("s0");
+            yield return Wait.NextFrame;
+            r.StopRoutine(self);
+            r.Mark("s1");
+            yield return Wait.NextFrame;
+            r.Mark("never");
+        }
+        self = r.StartRoutine(Stopper());
+        host.Step(4);
+        Assert.DoesNotContain(r.Steps, s => s.StartsWith("never"));
+        Assert.Equal(2, r.Steps.Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_are_never_cancelled_and_all_copies_run()
+    {
+        var (host, r) = Make();
+        int calls = 0;
+        void Op() => calls++;
+        r.CallLater(Op, 0.3f);
+        r.CallLater(Op, 0.3f);
+        r.CallLater(Op, 0.5f);
+        r.SceneObject.SetActive(false);
+        r.Enabled = false;
+        host.Step(3);
+        Assert.Equal(2, calls);
+        host.Step(2);
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void Delayed_calls_of_a_destroyed_component_are_dropped()
+    {
+        var (host, r) = Make();
+        int calls = 0;
+        r.CallLater(() => calls++, 0.1f);
+        host.World.Destroy(r.SceneObject);
+        host.Step(3);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_happens_then_and_not_before()
+    {
+        var (host, _) = Make();
+        var o = host.World.CreateObject("doomed");
+        host.World.Destroy(o, 0.35f);
+        host.Step(3);
+        Assert.NotNull(host.Find("doomed"));
+        host.Step(1);
+        Assert.Null(host.Find("doomed"));
+        Assert.True(o.IsDestroyed);
+    }
+}
