@@ -38,7 +38,7 @@ public class LevelDataTests
         LevelData house = LevelData.LoadHouse();
         Assert.Equal(["S", "B", "G", "U"], house.Storeys.Select(s => s.Name));
         Assert.Contains(house.Placements, p => p.Kind == "player" && p.Name == "Player");
-        Assert.Equal(36, house.Placements.Count(p => p.Kind == "item"));
+        Assert.Equal(34, house.Placements.Count(p => p.Kind == "item"));
         foreach (Placement p in house.Placements)
         {
             StoreyData s = house.Storey(p.Storey);
