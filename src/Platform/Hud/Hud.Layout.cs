@@ -72,7 +72,6 @@ public sealed partial class Hud
         }
         if (alpha <= 0f) return;
         Rect rect = isRoot || layout is null ? parentRect : HudLayout.Resolve(parentRect, layout, scale);
-        if (button is not null) button.State = StateOf(button, interactable);
 
         for (int i = 0; i < cs.Count; i++)
         {
@@ -81,7 +80,7 @@ public sealed partial class Hud
             switch (c)
             {
                 case HudImage image:
-                    _nodes.Add(new HudNode(image, HudNodeKind.Image, rect, alpha, scale, hittable, interactable, TintOf(image, button)));
+                    _nodes.Add(new HudNode(image, HudNodeKind.Image, rect, alpha, scale, hittable, interactable, TintOf(image, button, interactable)));
                     break;
                 case HudText text:
                     _nodes.Add(new HudNode(text, HudNodeKind.Text, rect, alpha, scale, hittable, interactable, Color.White));
@@ -118,24 +117,19 @@ public sealed partial class Hud
         _openList = new HudOpenList(dropdown, caption, alpha, scale);
     }
 
-    private Color TintOf(HudImage image, HudButton? ownButton)
+    private Color TintOf(HudImage image, HudButton? ownButton, bool groupsInteractable)
     {
         HudButton? b = image.TintingButton;
-        if (b is { IsActiveAndEnabled: true } && b.TargetImage == image)
+        if (b is { IsActiveAndEnabled: true } && b.TargetImage == image && b != ownButton)
         {
-            return b == ownButton ? b.CurrentTint : TintFor(StateOf(b, HudGroups.Interactable(b.SceneObject)), b);
+            return b.TintOf(StateOf(b, HudGroups.Interactable(b.SceneObject)));
         }
-        if (ownButton is not null && (ownButton.TargetImage is null || ownButton.TargetImage == image)) return ownButton.CurrentTint;
+        if (ownButton is not null && (ownButton.TargetImage is null || ownButton.TargetImage == image))
+        {
+            return ownButton.TintOf(StateOf(ownButton, groupsInteractable));
+        }
         return Color.White;
     }
-
-    private static Color TintFor(HudButtonState state, HudButton b) => state switch
-    {
-        HudButtonState.Highlighted => b.Highlighted,
-        HudButtonState.Pressed => b.Pressed,
-        HudButtonState.Disabled => b.Disabled,
-        _ => b.Normal,
-    };
 
     // Few canvases, sorted every layout without allocating: insertion sort by order, then creation.
     private void SortCanvases()

@@ -296,7 +296,7 @@ public sealed partial class Hud
     }
 
     /// <summary>A button's state from the pointers: pressed while a pointer that went down on it is over it, highlighted under the mouse.</summary>
-    private HudButtonState StateOf(HudButton b, bool groupsInteractable)
+    internal HudButtonState StateOf(HudButton b, bool groupsInteractable)
     {
         if (!b.Interactable || !groupsInteractable) return HudButtonState.Disabled;
         SceneObject o = b.SceneObject;

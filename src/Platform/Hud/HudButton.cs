@@ -46,11 +46,14 @@ public sealed class HudButton : Component
         }
     }
 
-    /// <summary>The state as of the last HUD layout (every frame's HUD events and drawing refresh it).</summary>
-    public HudButtonState State { get; internal set; }
+    /// <summary>The state now, from the pointers as of the frame's HUD events.</summary>
+    public HudButtonState State =>
+        SceneObjectOrNull is null ? HudButtonState.Normal : World.Hud.StateOf(this, HudGroups.Interactable(SceneObject));
 
     /// <summary>The tint of <see cref="State"/>.</summary>
-    public Color CurrentTint => State switch
+    public Color CurrentTint => TintOf(State);
+
+    internal Color TintOf(HudButtonState state) => state switch
     {
         HudButtonState.Highlighted => Highlighted,
         HudButtonState.Pressed => Pressed,

@@ -1,4 +1,4 @@
-namespace FifthDawn.Platform.Tests.Hud;
+namespace FifthDawn.Platform.Tests.HudTests;
 
 /// <summary>A headless world at 1920×1080 (canvas scale 1) with an event system and one canvas to build HUD pieces on.</summary>
 internal sealed class HudFixture

@@ -1,4 +1,4 @@
-namespace FifthDawn.Platform.Tests.Hud;
+namespace FifthDawn.Platform.Tests.HudTests;
 
 public class HudLayoutTests
 {
