@@ -173,38 +173,91 @@ internal sealed partial class HudPainter
         return layout;
     }
 
-    /// <summary>Breaks the text into lines (at "\n", and at the width when wrapping) and encodes each one.</summary>
-    private unsafe void Encode(TextLayout layout, string text, float size, float spacing, float wrapWidth, int fontIndex)
+    /// <summary>
+    /// Breaks the text into lines and encodes each one, zero-terminated, into the layout's buffers. Lines
+    /// end at "\n"; when wrapping, also before a word that would pass the width (a Chinese character is a
+    /// word of its own; a word wider than the line overflows it). Allocates only to grow the buffers, so a
+    /// label whose text changes every frame (a frame-rate counter) costs no garbage.
+    /// </summary>
+    private void Encode(TextLayout layout, string text, float size, float spacing, float wrapWidth, int fontIndex)
     {
         layout.Source = text;
         layout.Size = size;
         layout.Spacing = spacing;
         layout.WrapWidth = wrapWidth;
         layout.Font = fontIndex;
-        Font font = _fonts[fontIndex];
-        List<string> lines = TextLines.Break(text, wrapWidth, line => Raylib.MeasureTextEx(font, line, size, spacing).X);
+        layout.Lines = 0;
+        // Room for every line encoded twice over (a wrapped line is measured in place before it is kept).
+        int worst = Encoding.UTF8.GetMaxByteCount(text.Length) * 2 + text.Length + 2;
+        if (layout.Bytes.Length < worst) layout.Bytes = new byte[worst];
 
-        int bytes = 0;
-        foreach (string line in lines) bytes += Encoding.UTF8.GetByteCount(line) + 1;
-        if (layout.Bytes.Length < bytes) layout.Bytes = new byte[bytes];
-        if (layout.Starts.Length < lines.Count)
-        {
-            layout.Starts = new int[lines.Count];
-            layout.Widths = new float[lines.Count];
-        }
+        Font font = _fonts[fontIndex];
         int at = 0;
-        for (int i = 0; i < lines.Count; i++)
+        int p = 0;
+        while (p <= text.Length)
         {
-            layout.Starts[i] = at;
-            at += Encoding.UTF8.GetBytes(lines[i], 0, lines[i].Length, layout.Bytes, at);
-            layout.Bytes[at++] = 0;
-            fixed (byte* p = layout.Bytes)
-            {
-                layout.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)(p + layout.Starts[i]), size, spacing).X;
-            }
+            int end = text.IndexOf('\n', p);
+            if (end < 0) end = text.Length;
+            ReadOnlySpan<char> paragraph = text.AsSpan(p, end - p).TrimEnd('\r');
+            if (wrapWidth < 0f) at = AddLine(layout, font, paragraph, at, size, spacing);
+            else at = AddWrapped(layout, font, paragraph, at, size, spacing, wrapWidth);
+            p = end + 1;
         }
-        layout.Lines = lines.Count;
     }
+
+    private int AddWrapped(TextLayout layout, Font font, ReadOnlySpan<char> paragraph, int at, float size, float spacing, float width)
+    {
+        int lineStart = 0;
+        int lineEnd = 0; // the line so far is paragraph[lineStart..lineEnd]
+        int i = 0;
+        while (i < paragraph.Length)
+        {
+            while (i < paragraph.Length && paragraph[i] == ' ') i++;
+            int wordEnd = i;
+            if (wordEnd < paragraph.Length && IsIdeograph(paragraph[wordEnd])) wordEnd++;
+            else while (wordEnd < paragraph.Length && paragraph[wordEnd] != ' ' && !IsIdeograph(paragraph[wordEnd])) wordEnd++;
+            if (wordEnd == i) break; // only spaces were left
+            if (lineEnd > lineStart && Measure(layout, font, paragraph[lineStart..wordEnd], at, size, spacing) > width)
+            {
+                at = AddLine(layout, font, paragraph[lineStart..lineEnd], at, size, spacing);
+                lineStart = i;
+            }
+            lineEnd = wordEnd;
+            i = wordEnd;
+        }
+        return AddLine(layout, font, paragraph[lineStart..lineEnd], at, size, spacing);
+    }
+
+    /// <summary>Encodes a line at <paramref name="at"/>, keeps it, and returns where the next one starts.</summary>
+    private unsafe int AddLine(TextLayout layout, Font font, ReadOnlySpan<char> line, int at, float size, float spacing)
+    {
+        if (layout.Starts.Length == layout.Lines)
+        {
+            Array.Resize(ref layout.Starts, layout.Lines * 2);
+            Array.Resize(ref layout.Widths, layout.Lines * 2);
+        }
+        int n = Encoding.UTF8.GetBytes(line, layout.Bytes.AsSpan(at));
+        layout.Bytes[at + n] = 0;
+        fixed (byte* p = layout.Bytes)
+        {
+            layout.Widths[layout.Lines] = Raylib.MeasureTextEx(font, (sbyte*)(p + at), size, spacing).X;
+        }
+        layout.Starts[layout.Lines++] = at;
+        return at + n + 1;
+    }
+
+    /// <summary>The width of a candidate line, encoded past the kept lines without keeping it.</summary>
+    private static unsafe float Measure(TextLayout layout, Font font, ReadOnlySpan<char> line, int at, float size, float spacing)
+    {
+        int n = Encoding.UTF8.GetBytes(line, layout.Bytes.AsSpan(at));
+        layout.Bytes[at + n] = 0;
+        fixed (byte* p = layout.Bytes)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)(p + at), size, spacing).X;
+        }
+    }
+
+    private static bool IsIdeograph(char c) => c >= '\u2E80' && !char.IsSurrogate(c);
 
     /// <summary>Forgets texts that have not been drawn for a while (labels destroyed or hidden).</summary>
     private void SweepTexts()
@@ -218,51 +271,4 @@ internal sealed partial class HudPainter
         foreach (TextKey key in _stale) _texts.Remove(key);
         _stale.Clear();
     }
-}
-
-/// <summary>Line breaking for HUD text, apart from drawing so that it can be reasoned about alone.</summary>
-internal static class TextLines
-{
-    /// <summary>
-    /// Lines of <paramref name="text"/>: one per "\n"; with a wrap width of 0 or more, also wherever the next
-    /// word would pass it (a Chinese character is a word of its own; a word wider than the line overflows).
-    /// </summary>
-    public static List<string> Break(string text, float wrapWidth, Func<string, float> measure)
-    {
-        var lines = new List<string>();
-        foreach (string paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            if (wrapWidth < 0f)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            var line = new StringBuilder();
-            int i = 0;
-            while (i < paragraph.Length)
-            {
-                int start = i;
-                while (i < paragraph.Length && paragraph[i] == ' ') i++;
-                string spaces = paragraph[start..i];
-                int wordStart = i;
-                if (i < paragraph.Length && IsIdeograph(paragraph[i])) i++;
-                else while (i < paragraph.Length && paragraph[i] != ' ' && !IsIdeograph(paragraph[i])) i++;
-                string word = paragraph[wordStart..i];
-                string candidate = line.ToString() + spaces + word;
-                if (line.Length == 0 || measure(candidate) <= wrapWidth)
-                {
-                    line.Clear().Append(candidate);
-                }
-                else
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-            }
-            lines.Add(line.ToString());
-        }
-        return lines;
-    }
-
-    private static bool IsIdeograph(char c) => c >= '\u2E80' && !char.IsSurrogate(c);
 }
