@@ -21,6 +21,7 @@ internal sealed partial class HudPainter
     private readonly float[] _capCenter = new float[AtlasSizes.Length];
     private bool _fontsTried;
     private bool _ownFonts;
+    private float _fallbackSpacing;
 
     private readonly Dictionary<TextKey, TextLayout> _texts = [];
     private readonly List<TextKey> _stale = [];
@@ -81,6 +82,8 @@ internal sealed partial class HudPainter
         {
             log.Warning($"The HUD font is missing ({path}); text uses the built-in font.");
         }
+        // Raylib's built-in font has no spacing of its own; a tenth of the size is what it is drawn with.
+        _fallbackSpacing = 0.1f;
         Font fallback = Raylib.GetFontDefault();
         for (int i = 0; i < _fonts.Length; i++)
         {
@@ -123,6 +126,7 @@ internal sealed partial class HudPainter
     private unsafe void DrawText(object owner, int slot, string text, Rect area, float size, float spacing, TextAlign align, bool wrap, RColor color)
     {
         if (text.Length == 0 || size < 1f || color.A == 0) return;
+        spacing += size * _fallbackSpacing;
         int fontIndex = FontFor(size);
         TextLayout layout = LayoutOf(owner, slot, text, size, spacing, wrap ? area.Width : -1f, fontIndex);
         Font font = _fonts[fontIndex];

@@ -129,16 +129,16 @@ public static class HudDemoScene
         Label(world, "StageHeading", stage, 40, 28, 600, 44, "Day change", 34, Ink, TextAlign.Left);
 
         // A dim room behind the black screen: a wall and a doorway with cold light.
-        SceneObject view = Box(world, "StageView", stage, 40, 100, 780, 660);
+        SceneObject view = Box(world, "StageView", stage, 40, 100, 780, 580);
         HudImage wall = view.AddComponent<HudImage>();
         wall.Shape = HudShape.VerticalGradient;
         wall.Color = new Color(0.16f, 0.09f, 0.08f);
         wall.GradientColor = new Color(0.05f, 0.025f, 0.02f);
-        HudImage door = Box(world, "Doorway", view, 300, 160, 180, 420).AddComponent<HudImage>();
+        HudImage door = Box(world, "Doorway", view, 300, 110, 180, 400).AddComponent<HudImage>();
         door.Shape = HudShape.VerticalGradient;
         door.Color = new Color(0.35f, 0.38f, 0.42f);
         door.GradientColor = new Color(0.08f, 0.08f, 0.1f);
-        HudImage frame = Box(world, "DoorFrame", view, 290, 150, 200, 430).AddComponent<HudImage>();
+        HudImage frame = Box(world, "DoorFrame", view, 290, 100, 200, 410).AddComponent<HudImage>();
         frame.Shape = HudShape.Outline;
         frame.CornerRadius = 0f;
         frame.Thickness = 10f;
@@ -147,7 +147,7 @@ public static class HudDemoScene
         HudImage head = Box(world, "FigureHead", door.SceneObject, 66, 92, 48, 56).AddComponent<HudImage>();
         head.Shape = HudShape.Circle;
         head.Color = new Color(0.02f, 0.015f, 0.015f);
-        HudImage body = Box(world, "FigureBody", door.SceneObject, 46, 140, 88, 290).AddComponent<HudImage>();
+        HudImage body = Box(world, "FigureBody", door.SceneObject, 46, 140, 88, 260).AddComponent<HudImage>();
         body.Shape = HudShape.RoundedRectangle;
         body.CornerRadius = 40f;
         body.Color = new Color(0.02f, 0.015f, 0.015f);
@@ -157,11 +157,15 @@ public static class HudDemoScene
             eye.Shape = HudShape.Circle;
             eye.Color = BrightBlood.WithAlpha(0.85f);
         }
-        HudImage floor = Box(world, "Floor", view, 0, 580, 780, 80).AddComponent<HudImage>();
+        HudImage floor = Box(world, "Floor", view, 0, 510, 780, 70).AddComponent<HudImage>();
         floor.Color = new Color(0.03f, 0.015f, 0.012f);
         HudImage stageShade = Full(world, "StageShade", view).AddComponent<HudImage>();
         stageShade.Shape = HudShape.Vignette;
         stageShade.Color = new Color(0f, 0f, 0f, 0.9f);
+
+        HudText note = Label(world, "StageNote", stage, 40, 700, 780, 80,
+            "Each lost day ends in darkness. The next day’s title rises over the black screen, then the house returns — changed.", 24, Dim, TextAlign.TopLeft);
+        note.Wrap = true;
 
         var days = view.AddComponent<DayStage>();
         days.Doorway = door;

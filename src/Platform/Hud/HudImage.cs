@@ -8,7 +8,7 @@ public enum FillMethod
     Horizontal,
     Vertical,
 
-    /// <summary>A sweep around the centre.</summary>
+    /// <summary>A sweep around the centre (over the bounding rectangle for rectangle shapes, whose rounded corners it does not keep).</summary>
     Radial360,
 }
 
