@@ -59,7 +59,7 @@ internal sealed class DesktopGame(Options options)
 
         var input = new RaylibInput(options.Touch);
         var renderer = new RaylibRenderer();
-        var painter = new HudPainter();
+        var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
         try
         {
             Loop(world, input, renderer, painter);
@@ -103,6 +103,7 @@ internal sealed class DesktopGame(Options options)
             if (bench is null) Pace(clock, now, world.Time.TargetFrameRate);
         }
         bench?.Report(Console.Out);
+        if (bench is not null) painter.ReportAllocations(Console.Out);
     }
 
     /// <summary>Sleeps off what is left of the frame's share of a second at the target rate.</summary>

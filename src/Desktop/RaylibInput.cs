@@ -39,7 +39,8 @@ internal sealed class RaylibInput(bool touchMode) : IInputSource
         s.MousePosition = new Vector2(m.X, h - m.Y);
         Vector2 d = Raylib.GetMouseDelta();
         s.MouseDelta = new Vector2(d.X, -d.Y);
-        s.MousePresent = true;
+        // In touch mode the mouse plays finger 0; as a mouse too, each click would reach the HUD twice.
+        s.MousePresent = !touchMode;
 
         s.ClearTouches();
         SampleTouches(s, h);
