@@ -9,12 +9,27 @@ public sealed class HudGroup : Component
 {
     private float _alpha = 1f;
 
-    /// <summary>0 (invisible) to 1 (opaque); values outside are clamped.</summary>
+    /// <summary>0 (invisible) to 1 (opaque); values outside are clamped. Setting it ends a running fade of the group.</summary>
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _alpha = Clamp(value);
+            Fading = false;
+        }
     }
+
+    /// <summary>A fade of <see cref="Hud"/> is moving this group's alpha.</summary>
+    internal bool Fading { get; set; }
+
+    internal void SetAlphaFromFade(float value, bool stillFading = false)
+    {
+        _alpha = Clamp(value);
+        Fading = stillFading;
+    }
+
+    private static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
     /// <summary>Controls below take clicks, drags and value changes.</summary>
     public bool Interactable { get; set; } = true;

@@ -58,6 +58,38 @@ public class HudFadeTests
         Assert.False(host.World.Hud.IsFading(g));
     }
 
+    [Fact]
+    public void Asking_for_the_same_fade_every_frame_still_arrives_on_time()
+    {
+        var (host, g) = GroupAt(0f);
+        for (int i = 0; i < 30; i++)
+        {
+            host.World.Hud.Fade(g, 1f, 1f);
+            host.Step(1);
+        }
+        Assert.Equal(0.5f, g.Alpha, 2);
+        for (int i = 0; i < 31; i++)
+        {
+            host.World.Hud.Fade(g, 1f, 1f);
+            host.Step(1);
+        }
+        Assert.Equal(1f, g.Alpha);
+        host.World.Hud.Fade(g, 1f, 1f);
+        Assert.False(host.World.Hud.IsFading(g));
+    }
+
+    [Fact]
+    public void Setting_the_alpha_directly_ends_a_running_fade()
+    {
+        var (host, g) = GroupAt(0f);
+        host.World.Hud.Fade(g, 1f, 1f);
+        host.StepSeconds(0.25);
+        g.Alpha = 0f;
+        host.StepSeconds(1);
+        Assert.Equal(0f, g.Alpha);
+        Assert.False(host.World.Hud.IsFading(g));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
