@@ -71,10 +71,36 @@ public sealed partial class CharacterBody
         float lift = 0f;
         if (climbing)
         {
+            Vector3 level = pos;
+            CollisionFlags levelFlags = flags;
+            int hitsBefore = _hitRecords.Count;
             CollisionFlags ignored = CollisionFlags.None;
             lift = VerticalPass(ref pos, rot, step, false, skin, ref ignored);
+            HorizontalPass(ref pos, rot, across, skin, ref flags);
+            float progress = Vector3.Dot(pos - level, across);
+            if (lift > 0f && progress < across.LengthSquared() * 0.999f)
+            {
+                // Lifted, it got stuck (a low lintel meets the raised head): try again at floor level.
+                Vector3 lifted = pos;
+                CollisionFlags liftedFlags = flags;
+                int liftedHits = _hitRecords.Count;
+                pos = level;
+                flags = levelFlags;
+                HorizontalPass(ref pos, rot, across, skin, ref flags);
+                if (Vector3.Dot(pos - level, across) > progress + 1e-6f)
+                {
+                    lift = 0f;
+                    _hitRecords.RemoveRange(hitsBefore, liftedHits - hitsBefore);
+                }
+                else
+                {
+                    pos = lifted;
+                    flags = liftedFlags;
+                    _hitRecords.RemoveRange(liftedHits, _hitRecords.Count - liftedHits);
+                }
+            }
         }
-        HorizontalPass(ref pos, rot, across, skin, ref flags);
+        else HorizontalPass(ref pos, rot, across, skin, ref flags);
         float down = MathF.Min(motion.Y, 0f) - lift;
         if (down < 0f) VerticalPass(ref pos, rot, down, true, skin, ref flags);
         if (wasGrounded && motion.Y <= 0f && step > 0f && (flags & CollisionFlags.Below) == 0)
@@ -266,9 +292,13 @@ public sealed partial class CharacterBody
             Vector3 trial = pos;
             CollisionFlags none = CollisionFlags.None;
             Resolve(ref trial, rot, Vector3.Zero, PushMode.Free, false, 1e-4f, ref none, []);
-            float growth = MathF.Max(0f, newTop - oldTop) + MathF.Max(0f, oldBottom - newBottom) + MathF.Max(0f, _radius - _appliedRadius)
-                + (sameAxis ? 0f : (Center - _appliedCenter).Length());
-            bool fits = Vector3.Distance(trial, pos) <= growth + 0.01f && Deepest(trial, rot) < 2e-3f;
+            // Room is made only by what the change itself frees: a shift up or down by the growth, never a
+            // sideways jump out of a passage.
+            float widen = MathF.Max(0f, _radius - _appliedRadius) + (sameAxis ? 0f : (Center - _appliedCenter).Length());
+            float growth = MathF.Max(0f, newTop - oldTop) + MathF.Max(0f, oldBottom - newBottom) + widen;
+            Vector3 shift = trial - pos;
+            bool fits = MathF.Abs(shift.Y) <= growth + 0.01f && MathF.Sqrt(shift.X * shift.X + shift.Z * shift.Z) <= widen + 0.01f
+                && Deepest(trial, rot) < 2e-3f;
             SetWorking(_appliedHeight, _appliedRadius, _appliedCenter);
             if (!fits) return;
             pos = trial;
