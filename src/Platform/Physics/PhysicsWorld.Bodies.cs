@@ -115,7 +115,16 @@ public sealed partial class PhysicsWorld
             _accumulator = 0f;
             return;
         }
-        foreach (PhysicsBody b in _bodies) BeginFrame(b, dt);
+        foreach (PhysicsBody b in _bodies)
+        {
+            BeginFrame(b, dt);
+            if (!b.IsDynamic && b.Transform.Version != b.WrittenVersion)
+            {
+                // A kinematic body that moved wakes what it may now touch.
+                b.WrittenVersion = Placement.SettledVersion(b.Transform);
+                foreach (Collider c in b.Colliders) WakeBodiesNear(c.Shape.Bounds);
+            }
+        }
         _accumulator += dt;
         float h = _fixedTimeStep;
         int steps = 0;
@@ -134,7 +143,7 @@ public sealed partial class PhysicsWorld
             if (b.IsSleeping && t.Version == b.WrittenVersion) continue;
             t.SetPositionAndRotation(Vector3.Lerp(b.PreviousPosition, b.SimPosition, alpha),
                 Quaternion.Slerp(b.PreviousRotation, b.SimRotation, alpha));
-            b.WrittenVersion = t.Version;
+            b.WrittenVersion = Placement.SettledVersion(t);
         }
     }
 
@@ -156,14 +165,14 @@ public sealed partial class PhysicsWorld
             b.SimPosition = b.PreviousPosition = t.Position;
             b.SimRotation = b.PreviousRotation = t.Rotation;
             b.HasPose = true;
-            b.WrittenVersion = t.Version;
+            b.WrittenVersion = Placement.SettledVersion(t);
             b.MassPropertiesDirty = true;
             if (moved) b.WakeUp();
             return;
         }
         if (b.IsSleeping) return;
         t.SetPositionAndRotation(b.SimPosition, b.SimRotation);
-        b.WrittenVersion = t.Version;
+        b.WrittenVersion = Placement.SettledVersion(t);
     }
 
     private void FixedStep(float h)
@@ -402,7 +411,7 @@ public sealed partial class PhysicsWorld
         b.SimPosition = com - Vector3.Transform(b.CenterOfMassLocal, q);
         Transform t = b.Transform;
         t.SetPositionAndRotation(b.SimPosition, b.SimRotation);
-        b.WrittenVersion = t.Version;
+        b.WrittenVersion = Placement.SettledVersion(t);
     }
 
     /// <summary>Collider pairs that start touching this interval become collision notifications.</summary>

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
             case ColliderRole.Mover:
                 Add(_movers, c);
                 c.StillSteps = 0;
-                c.GridVersion = c.CachedTransform!.Version;
+                c.GridVersion = Placement.SettledVersion(c.CachedTransform!);
                 break;
             case ColliderRole.Body:
                 Add(_bodyColliders, c);
@@ -194,10 +194,9 @@ public sealed partial class PhysicsWorld
         for (int i = _movers.Count - 1; i >= 0; i--)
         {
             Collider c = _movers[i];
-            int v = c.CachedTransform!.Version;
-            if (v != c.GridVersion)
+            if (c.CachedTransform!.Version != c.GridVersion)
             {
-                c.GridVersion = v;
+                c.GridVersion = Placement.SettledVersion(c.CachedTransform);
                 c.StillSteps = 0;
                 WakeBodiesNear(c.Shape.Bounds);
                 continue;

@@ -77,7 +77,7 @@ internal sealed class StaticGrid
         c.CellMinX = -1;
         Bounds b = c.Shape.Bounds;
         // The placement the grid holds; the world compares against it to notice moves.
-        c.GridVersion = c.CachedTransform!.Version;
+        c.GridVersion = Placement.SettledVersion(c.CachedTransform!);
         if (NeedsRebuild) return;
         Vector3 lo = (b.Min - _origin) * _inv;
         Vector3 hi = (b.Max - _origin) * _inv;
