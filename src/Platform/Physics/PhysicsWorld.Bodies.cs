@@ -87,7 +87,11 @@ public sealed partial class PhysicsWorld
         public CharacterBodyHit Hit;
     }
 
-    internal void QueueHit(CharacterBody body, in CharacterBodyHit hit) => _hits.Add(new QueuedHit { Body = body, Hit = hit });
+    /// <summary>Hits wait for the physics step; moves made with no frames between them keep only the first 1,024.</summary>
+    internal void QueueHit(CharacterBody body, in CharacterBodyHit hit)
+    {
+        if (_hits.Count < 1024) _hits.Add(new QueuedHit { Body = body, Hit = hit });
+    }
 
     private void DeliverCharacterHits()
     {
