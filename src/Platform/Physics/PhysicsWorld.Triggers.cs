@@ -1,0 +1,163 @@
+namespace FifthDawn.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private struct TriggerPair
+    {
+        public Collider A;
+        public Collider B;
+        public long Key;
+    }
+
+    private readonly List<TriggerPair> _pairs = [];
+    private readonly Dictionary<long, int> _pairIndex = [];
+    private readonly List<TriggerPair> _pendingLeaves = [];
+    private readonly List<TriggerPair> _leaves = [];
+    private readonly List<TriggerPair> _enters = [];
+    private readonly List<TriggerPair> _stays = [];
+    private readonly List<Collider> _triggerCandidates = [];
+
+    /// <summary>
+    /// Trigger volumes. A pair of overlapping colliders of which at least one is a trigger forms when at
+    /// least one side moves: a character body, a collider of a physics body (dynamic or kinematic, awake),
+    /// or a collider whose transform moved in the last 30 frames. Two unmoving colliders never find each
+    /// other; triggers do find other triggers. Colliders of one object, or under one physics body,
+    /// character body or navigation agent, never pair. Once formed, a pair reports
+    /// <see cref="Component.OnVolumeEnter"/> once, <see cref="Component.OnVolumeStay"/> in every later
+    /// step while the two overlap, and <see cref="Component.OnVolumeLeave"/> once when they part or when
+    /// either side is disabled, deactivated or destroyed (that leave comes in the next physics step, to the
+    /// components that are still enabled on active objects). Both sides hear each event: the components of
+    /// each collider's object and, when different, of the object of its physics body.
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        _leaves.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        _leaves.AddRange(_pendingLeaves);
+        _pendingLeaves.Clear();
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            TriggerPair p = _pairs[i];
+            bool still = (p.A.IsTrigger || p.B.IsTrigger) && Geometry.Overlap(p.A.Shape, p.B.Shape);
+            if (still) _stays.Add(p);
+            else
+            {
+                _leaves.Add(p);
+                RemovePairAt(i);
+            }
+        }
+        foreach (CharacterBody c in _characters) Discover(c);
+        foreach (Collider c in _bodyColliders)
+        {
+            if (c.Body is { IsSleeping: false } || c.Body is { IsKinematic: true }) Discover(c);
+        }
+        foreach (Collider c in _movers) Discover(c);
+
+        foreach (TriggerPair p in _leaves) Deliver(p, TriggerEvent.Leave);
+        foreach (TriggerPair p in _enters) Deliver(p, TriggerEvent.Enter);
+        for (int i = _stays.Count - 1; i >= 0; i--) Deliver(_stays[i], TriggerEvent.Stay);
+        _leaves.Clear();
+        _enters.Clear();
+        _stays.Clear();
+    }
+
+    private void Discover(Collider p)
+    {
+        _triggerCandidates.Clear();
+        GatherCandidates(p.Shape.Bounds, _triggerCandidates, includeCharacters: true);
+        foreach (Collider c in _triggerCandidates)
+        {
+            if (ReferenceEquals(c, p) || !(p.IsTrigger || c.IsTrigger) || ReferenceEquals(c.Group, p.Group)) continue;
+            long key = PairKey(p.Id, c.Id);
+            if (_pairIndex.ContainsKey(key)) continue;
+            if (!Geometry.Overlap(p.Shape, c.Shape)) continue;
+            var pair = new TriggerPair { A = p, B = c, Key = key };
+            _pairIndex[key] = _pairs.Count;
+            _pairs.Add(pair);
+            p.TriggerPairs++;
+            c.TriggerPairs++;
+            _enters.Add(pair);
+        }
+        _triggerCandidates.Clear();
+    }
+
+    private void RemovePairAt(int i)
+    {
+        TriggerPair p = _pairs[i];
+        int last = _pairs.Count - 1;
+        if (i != last)
+        {
+            _pairs[i] = _pairs[last];
+            _pairIndex[_pairs[i].Key] = i;
+        }
+        _pairs.RemoveAt(last);
+        _pairIndex.Remove(p.Key);
+        p.A.TriggerPairs--;
+        p.B.TriggerPairs--;
+    }
+
+    private void EndPairsOf(Collider c)
+    {
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            TriggerPair p = _pairs[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            _pendingLeaves.Add(p);
+            RemovePairAt(i);
+        }
+    }
+
+    private void ClearTriggers()
+    {
+        _pairs.Clear();
+        _pairIndex.Clear();
+        _pendingLeaves.Clear();
+        _leaves.Clear();
+        _enters.Clear();
+        _stays.Clear();
+    }
+
+    private enum TriggerEvent
+    {
+        Enter,
+        Stay,
+        Leave,
+    }
+
+    private void Deliver(TriggerPair p, TriggerEvent e)
+    {
+        DeliverSide(p.A, p.B, e);
+        DeliverSide(p.B, p.A, e);
+    }
+
+    private void DeliverSide(Collider self, Collider other, TriggerEvent e)
+    {
+        SceneObject o = self.SceneObject;
+        Notify(o, other, e);
+        PhysicsBody? body = self.Body;
+        if (body is not null && !ReferenceEquals(body.SceneObject, o)) Notify(body.SceneObject, other, e);
+    }
+
+    private void Notify(SceneObject o, Collider other, TriggerEvent e)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (e)
+            {
+                case TriggerEvent.Enter:
+                    _world.Components.Invoke(c, static (x, col) => x.OnVolumeEnter(col), other);
+                    break;
+                case TriggerEvent.Stay:
+                    _world.Components.Invoke(c, static (x, col) => x.OnVolumeStay(col), other);
+                    break;
+                default:
+                    _world.Components.Invoke(c, static (x, col) => x.OnVolumeLeave(col), other);
+                    break;
+            }
+        }
+    }
+}

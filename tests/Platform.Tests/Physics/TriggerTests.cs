@@ -1,0 +1,185 @@
+using FifthDawn.Testing;
+
+namespace FifthDawn.Platform.Tests.Physics;
+
+public class TriggerTests
+{
+    private sealed class VolumeLog : Component
+    {
+        public int Enter, Stay, Leave;
+        public readonly List<string> Others = [];
+        protected internal override void OnVolumeEnter(Collider other)
+        {
+            Enter++;
+            Others.Add(other.SceneObject.Name);
+        }
+        protected internal override void OnVolumeStay(Collider other) => Stay++;
+        protected internal override void OnVolumeLeave(Collider other) => Leave++;
+    }
+
+    private sealed class Slider : Component
+    {
+        public Vector3 Velocity;
+        public CharacterBody? Body;
+        protected internal override void OnFrame()
+        {
+            Vector3 step = Velocity * World.Time.DeltaTime;
+            if (Body is not null) Body.Move(step);
+            else Transform.Position += step;
+        }
+    }
+
+    private static BoxCollider Volume(World w, string name, Vector3 min, Vector3 max, bool trigger = true)
+    {
+        BoxCollider c = TwoStoreyBuilding.AddBox(w, name, min, max);
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    [Fact]
+    public void A_body_walking_through_a_volume_enters_once_stays_while_inside_and_leaves_once()
+    {
+        var host = TestWorld.Empty();
+        World w = host.World;
+        TwoStoreyBuilding.Build(w);
+        var zone = Volume(w, "Zone", new(2, 0, 3), new(3, 2, 7));
+        var zoneLog = zone.SceneObject.AddComponent<VolumeLog>();
+        SceneObject player = w.CreateObject("Player");
+        player.Transform.Position = new Vector3(0.81f, 1.001f, 5);
+        var body = player.AddComponent<CharacterBody>();
+        var playerLog = player.AddComponent<VolumeLog>();
+        player.AddComponent<Slider>().Body = body;
+        player.GetComponent<Slider>()!.Velocity = new Vector3(2, 0, 0);
+
+        int inside = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step(1);
+            float x = player.Transform.Position.X;
+            if (x >= 1.5f && x <= 3.5f) inside++;
+        }
+        Assert.InRange(inside, 55, 65);
+        foreach (VolumeLog log in new[] { zoneLog, playerLog })
+        {
+            Assert.Equal(1, log.Enter);
+            Assert.Equal(inside - 1, log.Stay);
+            Assert.Equal(1, log.Leave);
+        }
+        Assert.Equal("Player", zoneLog.Others.Single());
+        Assert.Equal("Zone", playerLog.Others.Single());
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_moving_collider_passing_a_standing_one_is_reported_when_either_side_is_a_trigger(bool movingIsTrigger, bool standingIsTrigger)
+    {
+        var host = TestWorld.Empty();
+        World w = host.World;
+        var standing = Volume(w, "Standing", new(-0.5f, 0, -0.5f), new(0.5f, 2, 0.5f), standingIsTrigger);
+        var moving = Volume(w, "DoorActivator", new(-3.25f, 0.5f, -0.25f), new(-2.75f, 1.5f, 0.25f), movingIsTrigger);
+        var standingLog = standing.SceneObject.AddComponent<VolumeLog>();
+        var movingLog = moving.SceneObject.AddComponent<VolumeLog>();
+        moving.SceneObject.AddComponent<Slider>().Velocity = new Vector3(3, 0, 0);
+
+        host.StepSeconds(2.5);
+        Assert.True(moving.Transform.Position.X > 3f);
+        foreach (VolumeLog log in new[] { standingLog, movingLog })
+        {
+            Assert.Equal(1, log.Enter);
+            Assert.Equal(1, log.Leave);
+            // Overlap while the 0.5-wide box crosses the 1-wide one: 1.5 units at 3 units/s, about 30 frames.
+            Assert.InRange(log.Stay, 27, 31);
+        }
+        Assert.Equal("DoorActivator", standingLog.Others.Single());
+    }
+
+    [Fact]
+    public void Unmoving_colliders_never_report_each_other_nor_do_colliders_of_one_object()
+    {
+        var host = TestWorld.Empty();
+        World w = host.World;
+        var volume = Volume(w, "Volume", new(0, 0, 0), new(4, 2, 4));
+        var log = volume.SceneObject.AddComponent<VolumeLog>();
+        Volume(w, "Crate", new(1, 0, 1), new(2, 1, 2), trigger: false);
+        // A door: its solid leaf and its trigger on one object, swinging together.
+        SceneObject door = w.CreateObject("Door");
+        door.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 0.1f);
+        var doorTrigger = door.AddComponent<BoxCollider>();
+        doorTrigger.IsTrigger = true;
+        doorTrigger.Size = new Vector3(3, 2, 3);
+        var doorLog = door.AddComponent<VolumeLog>();
+        door.Transform.Position = new Vector3(10, 0, 0);
+        door.AddComponent<Slider>().Velocity = new Vector3(0, 0, 0.5f);
+
+        host.Step(30);
+        Assert.Equal(0, log.Enter + log.Stay);
+        Assert.Equal(0, doorLog.Enter + doorLog.Stay);
+    }
+
+    [Theory]
+    [InlineData("disable the volume's collider")]
+    [InlineData("deactivate the volume")]
+    [InlineData("destroy the volume")]
+    [InlineData("disable the visitor's collider")]
+    public void Leaving_by_disabling_deactivating_or_destroying_reports_one_leave(string how)
+    {
+        var host = TestWorld.Empty();
+        World w = host.World;
+        var volume = Volume(w, "Volume", new(-1, 0, -1), new(1, 2, 1));
+        var volumeLog = volume.SceneObject.AddComponent<VolumeLog>();
+        SceneObject visitor = w.CreateObject("Visitor");
+        visitor.Transform.Position = new Vector3(0, 1, 0);
+        var visitorBody = visitor.AddComponent<CharacterBody>();
+        var visitorLog = visitor.AddComponent<VolumeLog>();
+        host.Step(5);
+        Assert.Equal(1, visitorLog.Enter);
+        Assert.Equal(4, visitorLog.Stay);
+
+        switch (how)
+        {
+            case "disable the volume's collider": volume.Enabled = false; break;
+            case "deactivate the volume": volume.SceneObject.SetActive(false); break;
+            case "destroy the volume": w.Destroy(volume.SceneObject); break;
+            default: visitorBody.Enabled = false; break;
+        }
+        host.Step(10);
+        Assert.Equal(1, visitorLog.Leave);
+        Assert.Equal(4, visitorLog.Stay);
+        // The volume's own components hear the leave only while they are still enabled on an active object.
+        int expectedVolumeLeaves = how is "disable the volume's collider" or "disable the visitor's collider" ? 1 : 0;
+        Assert.Equal(expectedVolumeLeaves, volumeLog.Leave);
+
+        if (how == "disable the volume's collider")
+        {
+            volume.Enabled = true;
+            host.Step(1);
+            Assert.Equal(2, visitorLog.Enter);
+        }
+    }
+
+    [Fact]
+    public void A_collider_under_a_body_reports_to_its_own_object_and_to_the_body_object()
+    {
+        var host = TestWorld.Empty();
+        World w = host.World;
+        var volume = Volume(w, "Volume", new(-1, -1, -1), new(1, 1, 1));
+        SceneObject crate = w.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        var body = crate.AddComponent<PhysicsBody>();
+        body.UseGravity = false;
+        var crateLog = crate.AddComponent<VolumeLog>();
+        SceneObject handle = w.CreateObject("Handle", crate.Transform);
+        handle.AddComponent<SphereCollider>().Radius = 0.3f;
+        var handleLog = handle.AddComponent<VolumeLog>();
+        var volumeLog = volume.SceneObject.AddComponent<VolumeLog>();
+
+        body.Velocity = new Vector3(0, -2, 0);
+        host.StepSeconds(1.5);
+        Assert.Equal(1, crateLog.Enter);
+        Assert.Equal(1, handleLog.Enter);
+        Assert.Equal(1, volumeLog.Enter);
+        Assert.Equal("Handle", volumeLog.Others.Single());
+    }
+}
