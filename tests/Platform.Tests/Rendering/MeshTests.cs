@@ -86,3 +86,52 @@ public class MeshTests
         Assert.Equal(1, new Mesh(p, n, [0, 1, 2]).TriangleCount);
     }
 }
+
+public class MeshSubdivisionTests
+{
+    [Fact]
+    public void Long_edges_are_cut_without_cracks_and_the_surface_is_unchanged()
+    {
+        var b = new MeshBuilder();
+        // Two triangles sharing a long diagonal, plus a box whose faces meet at shared corners.
+        int a = b.AddVertex(new Vector3(0, 0, 0), Vector3.UnitY, Color.White);
+        int c = b.AddVertex(new Vector3(4, 0, 0), Vector3.UnitY, Color.White);
+        int d = b.AddVertex(new Vector3(4, 0, -3), Vector3.UnitY, Color.White);
+        int e = b.AddVertex(new Vector3(0, 0, -3), Vector3.UnitY, Color.White);
+        b.AddTriangle(a, c, d).AddTriangle(a, d, e);
+        b.AddBox(new Vector3(0, 5, 0), new Vector3(3, 1, 2), Color.White);
+        float areaBefore = Area(b.Build());
+
+        Mesh m = b.SubdivideLongEdges(0.7f).Build();
+
+        Assert.Equal(areaBefore, Area(m), 3);
+        ReadOnlySpan<Vector3> p = m.Positions;
+        ReadOnlySpan<int> idx = m.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 u = p[idx[t + k]], v = p[idx[t + (k + 1) % 3]];
+                Assert.True(Vector3.Distance(u, v) <= 0.7f + 1e-4f, "an edge is still too long");
+                // No vertex of a neighbour may sit inside this edge: that would be a crack.
+                for (int i = 0; i < p.Length; i++)
+                {
+                    Vector3 w = p[i];
+                    if (Vector3.DistanceSquared(w, u) < 1e-10f || Vector3.DistanceSquared(w, v) < 1e-10f) continue;
+                    float along = Vector3.Dot(w - u, v - u) / Vector3.DistanceSquared(u, v);
+                    bool inside = along > 1e-4f && along < 1 - 1e-4f && Vector3.Distance(u + (v - u) * along, w) < 1e-5f;
+                    Assert.False(inside, $"a vertex at {w} splits the edge {u}–{v} of one triangle only");
+                }
+            }
+        }
+    }
+
+    private static float Area(Mesh m)
+    {
+        float sum = 0;
+        ReadOnlySpan<Vector3> p = m.Positions;
+        ReadOnlySpan<int> idx = m.Indices;
+        for (int i = 0; i < idx.Length; i += 3) sum += Vector3.Cross(p[idx[i + 1]] - p[idx[i]], p[idx[i + 2]] - p[idx[i]]).Length() * 0.5f;
+        return sum;
+    }
+}
