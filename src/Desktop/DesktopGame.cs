@@ -15,6 +15,8 @@ internal sealed class DesktopGame(Options options)
     // Without a frame-rate target the host still rests a little, so a menu does not burn a core.
     private const int UncappedFrameRate = 300;
 
+    private const int BenchEmptyScene = -1;
+
     public int Run()
     {
         // Lines logged before the world exists are replayed into its log, which prints them.
@@ -23,7 +25,7 @@ internal sealed class DesktopGame(Options options)
         SettingsStore settings = SettingsStore.Open(settingsPath, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Fifth Dawn");
         if (!Raylib.IsWindowReady())
         {
@@ -44,7 +46,12 @@ internal sealed class DesktopGame(Options options)
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             LogSink = WriteLog,
-            Scenes = r => GameScenes.Register(r, launch),
+            Scenes = r =>
+            {
+                GameScenes.Register(r, launch);
+                // The benchmark's baseline: the same host drawing a scene with nothing in it.
+                if (options.Bench is not null) r.Register(BenchEmptyScene, "bench-empty", _ => { });
+            },
         });
         // The game's own log lines and the host's share one sink; the store was opened before the world existed.
         foreach (LogLine line in log.Lines) world.Services.Log.Write(line.Level, line.Text);
@@ -62,7 +69,8 @@ internal sealed class DesktopGame(Options options)
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
         try
         {
-            Loop(world, input, renderer, painter);
+            if (options.Bench is int benchFrames) Bench(world, input, renderer, painter, benchFrames);
+            else Loop(world, input, renderer, painter);
         }
         finally
         {
@@ -80,30 +88,73 @@ internal sealed class DesktopGame(Options options)
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         long frame = 0;
-        var bench = options.Bench is int benchFrames ? new FrameBench(benchFrames) : null;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
             frame++;
-
-            world.Step(dt, input);
-            input.ApplyCursor(world.Input);
-
-            Raylib.BeginDrawing();
-            renderer.Render(world);
-            painter.Paint(world);
             bool lastFrame = options.Frames is int max && frame >= max;
-            if (lastFrame && options.Screenshot is string path) SaveScreenshot(path);
-            Raylib.EndDrawing();
-
-            bench?.Record(clock.Elapsed.TotalSeconds - now);
-            if (lastFrame || bench?.Done == true) break;
-            if (bench is null) Pace(clock, now, world.Time.TargetFrameRate);
+            Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
+            if (lastFrame) break;
+            Pace(clock, now, world.Time.TargetFrameRate);
         }
-        bench?.Report(Console.Out);
-        if (bench is not null) painter.ReportAllocations(Console.Out);
+    }
+
+    private static void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
+    {
+        world.Step(dt, input);
+        input.ApplyCursor(world.Input);
+        Raylib.BeginDrawing();
+        renderer.Render(world);
+        painter.Paint(world);
+        if (screenshot is not null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// --bench N: N measured frames of the scene at each quality level, then N of an empty scene drawn by the
+    /// same host as the baseline, unpaced; prints "name value unit" lines.
+    /// </summary>
+    private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
+    {
+        var runs = new FrameBench[3];
+        var draws = new int[3];
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        for (int q = 0; q < 3; q++)
+        {
+            world.Rendering.QualityLevel = q;
+            runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
+            draws[q] = renderer.DrawCalls;
+        }
+        world.LoadSceneNow(BenchEmptyScene);
+        FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
+
+        TextWriter w = Console.Out;
+        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.median", runs[q].MedianMs, "ms");
+        FrameBench.Line(w, "render.q2.p99", runs[2].Percentile(0.99), "ms");
+        FrameBench.Line(w, "render.q1.fps", 1000.0 / runs[1].MedianMs, "fps");
+        FrameBench.Line(w, "render.empty.median", empty.MedianMs, "ms");
+        FrameBench.Line(w, "render.q2.vs_empty", runs[2].MedianMs / empty.MedianMs, "x");
+        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.draws", draws[q], "calls");
+        FrameBench.Line(w, "render.q2.alloc", runs[2].BytesPerFrame, "B/frame");
+        painter.ReportAllocations(w);
+    }
+
+    private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
+    {
+        var bench = new FrameBench(frames);
+        while (!bench.Done && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            Frame(world, input, renderer, painter, dt, null);
+            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        return bench;
     }
 
     /// <summary>Sleeps off what is left of the frame's share of a second at the target rate.</summary>

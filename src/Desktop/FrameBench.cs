@@ -1,30 +1,37 @@
+using System.Globalization;
+
 namespace FifthDawn.Desktop;
 
-/// <summary>Collects frame times for --bench and prints them as "name value unit" lines.</summary>
+/// <summary>Frame times of one measured run (--bench), summarised as "name value unit" lines.</summary>
 internal sealed class FrameBench(int frames)
 {
     private readonly List<double> _samples = new(frames);
+    private long _bytes;
     private int _seen;
 
-    // The first frames load textures and warm the JIT; they say nothing about steady play.
-    private int Warmup => Math.Min(60, frames / 5);
+    // The first frames upload meshes and warm the JIT; they say nothing about steady play.
+    public int Warmup => Math.Clamp(frames / 5, 30, 120);
 
     public bool Done => _samples.Count >= frames;
 
-    public void Record(double seconds)
+    public void Record(double seconds, long allocatedBytes)
     {
         if (_seen++ < Warmup) return;
         _samples.Add(seconds);
+        _bytes += allocatedBytes;
     }
 
-    public void Report(TextWriter w, string prefix = "render")
+    public double MedianMs => Percentile(0.5);
+
+    public double Percentile(double p)
     {
-        if (_samples.Count == 0) return;
+        if (_samples.Count == 0) return double.NaN;
         double[] s = [.. _samples.Order()];
-        double median = s[s.Length / 2] * 1000.0;
-        double p99 = s[Math.Min(s.Length - 1, (int)(s.Length * 0.99))] * 1000.0;
-        w.WriteLine($"{prefix}.median {median:0.000} ms");
-        w.WriteLine($"{prefix}.p99 {p99:0.000} ms");
-        w.WriteLine($"{prefix}.fps {1000.0 / median:0.0} fps");
+        return s[Math.Min(s.Length - 1, (int)(s.Length * p))] * 1000.0;
     }
+
+    public double BytesPerFrame => _samples.Count == 0 ? 0 : (double)_bytes / _samples.Count;
+
+    public static void Line(TextWriter w, string name, double value, string unit) =>
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
 }

@@ -1,13 +1,149 @@
 namespace FifthDawn.Platform;
 
-/// <summary>What the renderer draws from: cameras, renderers, lights, fog and the quality level.</summary>
+/// <summary>
+/// What the renderer draws from: cameras, renderers, lights, fog, ambient light and the quality level.
+/// Components join these lists while they are enabled on an active object. Fog and ambient light belong to
+/// the scene and are reset when one loads; the quality level survives loads.
+/// </summary>
 public sealed class RenderSettings
 {
-    private readonly World _world;
+    public static readonly Color DefaultAmbient = new(0.08f, 0.08f, 0.09f);
 
-    internal RenderSettings(World world) => _world = world;
+    private readonly World _world;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<PointLight> _lights = [];
+    private readonly HashSet<string> _warnedShaders = [];
+    private int _qualityLevel = 2;
+
+    internal RenderSettings(World world)
+    {
+        _world = world;
+        DefaultMaterial = new Material("Default", Shaders.Standard) { Color = new Color(0.6f, 0.6f, 0.6f) };
+    }
 
     internal World World => _world;
 
-    internal void Clear() { }
+    public Fog Fog { get; } = new();
+
+    /// <summary>Light that reaches every lit surface from nowhere in particular.</summary>
+    public Color AmbientLight { get; set; } = DefaultAmbient;
+
+    /// <summary>0 low, 1 medium, 2 high: resolution, lights and draw distance in the desktop host.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = Math.Clamp(value, 0, 2);
+    }
+
+    /// <summary>The material of renderers that were given none.</summary>
+    public Material DefaultMaterial { get; }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<PointLight> Lights => _lights;
+
+    /// <summary>Rises whenever the set of static renderers may have changed (a load, a static renderer on or off).</summary>
+    public int StaticVersion { get; private set; }
+
+    /// <summary>The first-created enabled camera on an active object tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (Camera c in _cameras)
+            {
+                if (!c.SceneObject.CompareTag(Tags.MainCamera)) continue;
+                if (best is null || c.SceneObject.Id < best.SceneObject.Id) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The enabled camera with the highest depth (on a tie, the later created), or null when none is enabled.</summary>
+    public Camera? RenderingCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (Camera c in _cameras)
+            {
+                if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.SceneObject.Id > best.SceneObject.Id)) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// A shader by name: "Standard" (lit, fogged), "Unlit", "Transparent" (lit, alpha blended),
+    /// "Unlit/Transparent" and "Additive"; a path of words such as "Family/Transparent/Variant" picks the
+    /// kind its words name. Any other name gives "Standard" and logs a warning once.
+    /// </summary>
+    public Shader FindShader(string name)
+    {
+        Shader? s = Shaders.Resolve(name);
+        if (s is not null) return s;
+        if (_warnedShaders.Add(name)) _world.Services.Log.Warning($"Shader '{name}' is unknown; drawing with 'Standard' instead.");
+        return Shaders.Standard;
+    }
+
+    /// <summary>Asks the host to merge static geometry again (after static renderers were added or changed by code).</summary>
+    public void MarkStaticDirty() => StaticVersion++;
+
+    internal void Add(Camera c) => Listed.Add(_cameras, c, ref c.RenderIndex);
+
+    internal void Remove(Camera c) => Listed.Remove(_cameras, c, ref c.RenderIndex, static (x, i) => x.RenderIndex = i);
+
+    internal void Add(PointLight l) => Listed.Add(_lights, l, ref l.RenderIndex);
+
+    internal void Remove(PointLight l) => Listed.Remove(_lights, l, ref l.RenderIndex, static (x, i) => x.RenderIndex = i);
+
+    internal void Add(MeshRenderer r)
+    {
+        if (Listed.Add(_renderers, r, ref r.RenderIndex) && r.IsStatic) StaticVersion++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (Listed.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i) && r.IsStatic) StaticVersion++;
+    }
+
+    internal void Clear()
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _lights.Clear();
+        Fog.Reset();
+        AmbientLight = DefaultAmbient;
+        StaticVersion++;
+    }
+
+    /// <summary>Unordered lists where each member remembers its slot, so leaving is O(1).</summary>
+    private static class Listed
+    {
+        public static bool Add<T>(List<T> list, T item, ref int index) where T : class
+        {
+            if (index >= 0 && index < list.Count && ReferenceEquals(list[index], item)) return false;
+            index = list.Count;
+            list.Add(item);
+            return true;
+        }
+
+        public static bool Remove<T>(List<T> list, T item, ref int index, Action<T, int> setIndex) where T : class
+        {
+            int i = index;
+            if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return false;
+            int last = list.Count - 1;
+            if (i != last)
+            {
+                T moved = list[last];
+                list[i] = moved;
+                setIndex(moved, i);
+            }
+            list.RemoveAt(last);
+            index = -1;
+            return true;
+        }
+    }
 }

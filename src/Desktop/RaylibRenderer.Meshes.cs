@@ -1,0 +1,161 @@
+using System.Numerics;
+using FifthDawn.Platform;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+using Color = FifthDawn.Platform.Color;
+using Material = FifthDawn.Platform.Material;
+using Mesh = FifthDawn.Platform.Mesh;
+
+namespace FifthDawn.Desktop;
+
+internal sealed partial class RaylibRenderer
+{
+    // Raylib's indices are 16-bit, so no uploaded piece may have more vertices than this.
+    private const int MaxVerticesPerPiece = 65_000;
+
+    // Static geometry is merged per material and per cell of this size, so that a far part of the
+    // house can still be culled as a whole.
+    private const float StaticCellSize = 16f;
+
+    private const float StaticEdgeLength = 2f;
+
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public long LastUsedFrame;
+    }
+
+    private sealed class StaticChunk
+    {
+        public RlMesh Mesh;
+        public required Material Material;
+        public Bounds Bounds;
+    }
+
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticChunk> _static = [];
+    private int _staticVersion = int.MinValue;
+    private long _frame;
+
+    /// <summary>The uploaded copy of a mesh, made on first use.</summary>
+    private RlMesh Gpu(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out GpuMesh? g))
+        {
+            g = new GpuMesh { Mesh = Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Uvs, mesh.Indices) };
+            _meshes[mesh] = g;
+        }
+        g.LastUsedFrame = _frame;
+        return g.Mesh;
+    }
+
+    /// <summary>Merges every static renderer into one mesh per material and cell (again after a load or a change).</summary>
+    private void RebuildStatic(World world)
+    {
+        foreach (StaticChunk c in _static) Raylib.UnloadMesh(c.Mesh);
+        _static.Clear();
+        ForgetUnusedMeshes();
+
+        var groups = new Dictionary<(Material, int, int, int), MeshBuilder>();
+        var order = new List<(Material, int, int, int)>();
+        IReadOnlyList<MeshRenderer> renderers = world.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.IsStatic) continue;
+            Vector3 c = r.Bounds.Center / StaticCellSize;
+            var key = (r.Material, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
+            if (!groups.TryGetValue(key, out MeshBuilder? b) || b.VertexCount + r.Mesh.VertexCount > MaxVerticesPerPiece)
+            {
+                if (b is not null) Flush(b, key.Item1);
+                b = new MeshBuilder();
+                groups[key] = b;
+                if (!order.Contains(key)) order.Add(key);
+            }
+            b.AddMesh(r.Mesh, r.Transform.LocalToWorld, Color.White);
+        }
+        foreach (var key in order) Flush(groups[key], key.Item1);
+        _staticVersion = world.Rendering.StaticVersion;
+
+        void Flush(MeshBuilder b, Material material)
+        {
+            if (b.VertexCount == 0) return;
+            // Cut a little, so that the few lights done per vertex still reach the middle of a big wall.
+            b.SubdivideLongEdges(StaticEdgeLength);
+            Mesh merged = b.Build("static");
+            _static.Add(new StaticChunk
+            {
+                Mesh = Upload(merged.Positions, merged.Normals, merged.Colors, merged.Uvs, merged.Indices),
+                Material = material,
+                Bounds = merged.LocalBounds,
+            });
+            b.Clear();
+        }
+    }
+
+    /// <summary>Frees uploaded meshes nothing drew for a while (those of an unloaded scene).</summary>
+    private void ForgetUnusedMeshes()
+    {
+        List<Mesh>? stale = null;
+        foreach (var (mesh, g) in _meshes)
+        {
+            if (_frame - g.LastUsedFrame > 600) (stale ??= []).Add(mesh);
+        }
+        if (stale is null) return;
+        foreach (Mesh m in stale)
+        {
+            Raylib.UnloadMesh(_meshes[m].Mesh);
+            _meshes.Remove(m);
+        }
+    }
+
+    private void UnloadMeshes()
+    {
+        foreach (GpuMesh g in _meshes.Values) Raylib.UnloadMesh(g.Mesh);
+        _meshes.Clear();
+        foreach (StaticChunk c in _static) Raylib.UnloadMesh(c.Mesh);
+        _static.Clear();
+    }
+
+    /// <summary>Copies mesh data into raylib's memory and onto the GPU (with 16-bit indices, or none when too big).</summary>
+    private static unsafe RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors,
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices)
+    {
+        bool indexed = positions.Length <= ushort.MaxValue;
+        int n = indexed ? positions.Length : indices.Length;
+        var m = new RlMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        for (int k = 0; k < n; k++)
+        {
+            int i = indexed ? k : indices[k];
+            Vector3 p = positions[i];
+            Vector3 q = normals[i];
+            m.Vertices[k * 3] = p.X;
+            m.Vertices[k * 3 + 1] = p.Y;
+            m.Vertices[k * 3 + 2] = p.Z;
+            m.Normals[k * 3] = q.X;
+            m.Normals[k * 3 + 1] = q.Y;
+            m.Normals[k * 3 + 2] = q.Z;
+            Vector2 uv = uvs.IsEmpty ? default : uvs[i];
+            m.TexCoords[k * 2] = uv.X;
+            m.TexCoords[k * 2 + 1] = uv.Y;
+            Color c = colors.IsEmpty ? Color.White : colors[i];
+            m.Colors[k * 4] = ToByte(c.R);
+            m.Colors[k * 4 + 1] = ToByte(c.G);
+            m.Colors[k * 4 + 2] = ToByte(c.B);
+            m.Colors[k * 4 + 3] = ToByte(c.A);
+        }
+        if (indexed)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (int k = 0; k < indices.Length; k++) m.Indices[k] = (ushort)indices[k];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

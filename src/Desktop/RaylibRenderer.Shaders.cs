@@ -1,0 +1,122 @@
+namespace FifthDawn.Desktop;
+
+internal sealed partial class RaylibRenderer
+{
+    /// <summary>Most lights one surface is lit by (high quality); the arrays in the shader have this size.</summary>
+    private const int MaxLights = 8;
+
+    // One program for every surface, compiled in variants by how many lights it takes per vertex and per
+    // fragment (raylib's software renderer runs a loop with a constant count far faster than one bounded by a
+    // uniform). Per-vertex lights are cheap and smooth on the finely cut static geometry; the nearest lights
+    // are also lit per fragment, for a crisp pool of light. Lights fall off to nothing at their range; a spot
+    // light also fades across the edge of its cone. Emission is fogged only half as much as lit colour, so
+    // eyes and lamps still show a little through thick fog. The vignette and film grain are done here too, so
+    // that a full-resolution picture needs no extra pass.
+    private const string SurfaceCommon = """
+        #define MAX_LIGHTS 8
+        uniform vec4 u_lightPos[MAX_LIGHTS];
+        uniform vec4 u_lightColor[MAX_LIGHTS];
+        uniform vec4 u_lightDir[MAX_LIGHTS];
+        uniform vec3 u_viewPos;
+        uniform float u_lit;
+        vec3 shine(int i, vec3 p, vec3 n)
+        {
+            vec3 l = u_lightPos[i].xyz - p;
+            float d2 = max(dot(l, l), 1e-6);
+            float inv = inversesqrt(d2);
+            l *= inv;
+            float fall = clamp(1.0 - d2 * inv * u_lightPos[i].w, 0.0, 1.0);
+            fall *= fall;
+            float cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
+            // Wrapped a little, so that a light's edge on a round body is soft.
+            float ndl = clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
+            return u_lightColor[i].rgb * (fall * cone * ndl);
+        }
+        """;
+
+    private const string SurfaceVertex = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 vertexLight;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            vec3 light = vec3(0.0);
+        #if VLIGHTS > 0
+            if (u_lit > 0.5)
+            {
+                for (int i = FLIGHTS; i < FLIGHTS + VLIGHTS; i++) light += shine(i, fragPosition, fragNormal);
+            }
+        #endif
+            vertexLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SurfaceFragment = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 vertexLight;
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
+        uniform float u_smoothness;
+        uniform vec3 u_ambient;
+        uniform vec3 u_fog;
+        uniform vec3 u_fogColor;
+        uniform vec4 u_screen;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = u_color * fragColor;
+            vec3 toEye = u_viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 rgb = base.rgb;
+            if (u_lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                // A little more ambient from above than below keeps shapes readable in the dark.
+                vec3 light = u_ambient * (0.75 + 0.25 * n.y) + vertexLight;
+        #if FLIGHTS > 0
+                vec3 v = toEye / max(dist, 1e-4);
+                for (int i = 0; i < FLIGHTS; i++)
+                {
+                    vec3 c = shine(i, fragPosition, n);
+                    light += c;
+                    if (i == 0)
+                    {
+                        // One highlight, from the nearest light only: wet floors and eyes catch it.
+                        float s = max(dot(n, normalize(normalize(u_lightPos[0].xyz - fragPosition) + v)), 0.0);
+                        s *= s; s *= s; s *= s;
+                        light += c * (s * u_smoothness * 2.0);
+                    }
+                }
+        #endif
+                rgb = base.rgb * light;
+            }
+            float vis = 1.0;
+            if (u_fog.z > 0.5) vis = clamp((u_fog.y - dist) / max(u_fog.y - u_fog.x, 1e-4), 0.0, 1.0);
+            vec3 col = mix(u_fogColor, rgb, vis) + u_emission * mix(vis, 1.0, 0.5);
+            vec2 q = gl_FragCoord.xy * u_screen.xy - 0.5;
+            q.x *= u_screen.z;
+            col *= mix(1.0, 0.2, smoothstep(0.3, 0.95, length(q)));
+            vec2 g = fract(gl_FragCoord.xy * vec2(0.1031, 0.1030) + u_screen.w);
+            g += dot(g, g.yx + 33.33);
+            col += (fract((g.x + g.y) * g.x) - 0.5) * 0.045 * (0.3 + col);
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    private static string Variant(string stage, int vertexLights, int fragmentLights) =>
+        $"#version 330\n#define VLIGHTS {vertexLights}\n#define FLIGHTS {fragmentLights}\n{SurfaceCommon}\n{stage}";
+}
