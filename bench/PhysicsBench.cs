@@ -104,14 +104,23 @@ internal sealed class PhysicsBench : IBenchSuite
 
 /// <summary>
 /// A house of about a thousand boxes for the benchmarks: 40 × 30 m, three storeys 3.5 m apart, a grid of
-/// 5 × 5 m rooms joined by 1.2 m doorways, two pieces of furniture per room, and a stair up from each
-/// storey in the north-east room.
+/// 5 × 5 m rooms joined by 1.2 m doorways, two pieces of furniture per room, and from each storey a
+/// straight flight of 20 steps (0.175 on 0.25) along the east wall, running through two rooms and
+/// landing on the floor above ahead of its top step; flights of successive storeys take turns between
+/// the north and the south of the house.
 /// </summary>
 internal static class GeneratedHouse
 {
     public const float Width = 40f, Depth = 30f, StoreyHeight = 3.5f;
     public const int Storeys = 3;
-    private const float Room = 5f, Wall = 0.2f, Door = 1.2f, DoorHeight = 2.2f;
+    private const float Room = 5f, Wall = 0.2f, Door = 1.2f, DoorHeight = 2.2f, Tread = 0.25f;
+    private const int Steps = 20;
+
+    /// <summary>Where the flight from a storey starts (z), running toward +z.</summary>
+    public static float FlightStart(int storey) => storey % 2 == 0 ? 21f : 6f;
+
+    /// <summary>The wall line (z) that a storey's flight passes through.</summary>
+    private static float FlightWall(int storey) => storey % 2 == 0 ? 25f : 10f;
 
     public static void Build(World w)
     {
@@ -122,7 +131,8 @@ internal static class GeneratedHouse
             BoxCollider b = TwoStoreyBuilding.AddBox(w, "Box", min, max, root.Transform);
             if (tag is not null) b.SceneObject.Tag = tag;
         }
-        float top = Storeys * StoreyHeight;
+        float top = Storeys * StoreyHeight, eastX = Width - 2f;
+        int east = (int)(Width / Room) - 1;
         Box(new(-Wall, -Wall, -Wall), new(Width + Wall, 0, Depth + Wall), "floor");
         Box(new(-Wall, 0, -Wall), new(0, top, Depth + Wall));
         Box(new(Width, 0, -Wall), new(Width + Wall, top, Depth + Wall));
@@ -131,26 +141,35 @@ internal static class GeneratedHouse
         for (int s = 0; s < Storeys; s++)
         {
             float y = s * StoreyHeight, ceiling = y + StoreyHeight - Wall;
-            if (s > 0)
+            bool flightHere = s + 1 < Storeys, flightBelow = s > 0;
+            if (flightBelow)
             {
-                // Upper floors leave the stairwell (the last room's east strip) open.
-                Box(new(0, y - Wall, 0), new(Width - Room, y, Depth), "floor");
-                Box(new(Width - Room, y - Wall, 0), new(Width, y, Depth - Room), "floor");
-                Box(new(Width - Room, y - Wall, Depth - Room), new(Width - 2f, y, Depth), "floor");
+                // The opening over the flight below: from where its climbers need headroom to its top.
+                float o0 = FlightStart(s - 1) + 1.5f, o1 = FlightStart(s - 1) + Steps * Tread;
+                Box(new(0, y - Wall, 0), new(eastX, y, Depth), "floor");
+                Box(new(eastX, y - Wall, 0), new(Width, y, o0), "floor");
+                Box(new(eastX, y - Wall, o1), new(Width, y, Depth), "floor");
             }
-            for (int i = 1; i < Width / Room; i++)
+            for (int i = 1; i <= east; i++)
             {
                 for (int j = 0; j < Depth / Room; j++) WallWithDoor(Box, true, i * Room, j * Room, y, ceiling, rng);
             }
             for (int j = 1; j < Depth / Room; j++)
             {
-                for (int i = 0; i < Width / Room; i++) WallWithDoor(Box, false, j * Room, i * Room, y, ceiling, rng);
+                for (int i = 0; i <= east; i++)
+                {
+                    // The flight's own wall line is left open in the east rooms, here and above it.
+                    bool open = i == east && ((flightHere && j * Room == FlightWall(s)) || (flightBelow && j * Room == FlightWall(s - 1)));
+                    if (!open) WallWithDoor(Box, false, j * Room, i * Room, y, ceiling, rng);
+                }
             }
-            for (int i = 0; i < Width / Room; i++)
+            for (int i = 0; i <= east; i++)
             {
                 for (int j = 0; j < Depth / Room; j++)
                 {
-                    if (i == Width / Room - 1 && j == Depth / Room - 1) continue;
+                    bool stairRoom = i == east && ((flightHere && MathF.Abs(j * Room + Room - FlightWall(s)) <= Room) ||
+                        (flightBelow && MathF.Abs(j * Room + Room - FlightWall(s - 1)) <= Room));
+                    if (stairRoom) continue;
                     for (int k = 0; k < 2; k++)
                     {
                         float x0 = i * Room + rng.Range(0.6f, 3.4f), z0 = j * Room + rng.Range(0.6f, 3.4f);
@@ -158,15 +177,12 @@ internal static class GeneratedHouse
                     }
                 }
             }
-            if (s + 1 < Storeys)
+            if (flightHere)
             {
-                // A straight stair rising toward +z in the strip x 38–40, z 25–30 is too short; it climbs
-                // over z 25.5–29.7 with 14 steps of 0.25.
-                int steps = 14;
-                float run = 4.2f / steps;
-                for (int k = 0; k < steps; k++)
+                float z0 = FlightStart(s);
+                for (int k = 0; k < Steps; k++)
                 {
-                    Box(new(Width - 2f, y, Depth - Room + 0.3f + k * run), new(Width, y + StoreyHeight * (k + 1) / steps, Depth - Room + 0.3f + (k + 1) * run), "floor");
+                    Box(new(eastX, y, z0 + k * Tread), new(Width, y + StoreyHeight * (k + 1) / Steps, z0 + (k + 1) * Tread), "floor");
                 }
             }
         }
@@ -177,10 +193,10 @@ internal static class GeneratedHouse
     private static void WallWithDoor(Action<Vector3, Vector3, string?> box, bool alongZ, float at, float from, float y, float ceiling, GameRandom rng)
     {
         float d0 = from + rng.Range(0.5f, Room - Door - 0.5f), d1 = d0 + Door;
-        Vector3 Span(float a, float b, float lo, float hi) => alongZ ? new Vector3(at - Wall / 2, lo, a) : new Vector3(a, lo, at - Wall / 2);
-        Vector3 SpanMax(float a, float b, float lo, float hi) => alongZ ? new Vector3(at + Wall / 2, hi, b) : new Vector3(b, hi, at + Wall / 2);
-        box(Span(from, d0, y, ceiling), SpanMax(from, d0, y, ceiling), null);
-        box(Span(d1, from + Room, y, ceiling), SpanMax(d1, from + Room, y, ceiling), null);
-        box(Span(d0, d1, y + DoorHeight, ceiling), SpanMax(d0, d1, y + DoorHeight, ceiling), null);
+        Vector3 Min(float a, float lo) => alongZ ? new Vector3(at - Wall / 2, lo, a) : new Vector3(a, lo, at - Wall / 2);
+        Vector3 Max(float b, float hi) => alongZ ? new Vector3(at + Wall / 2, hi, b) : new Vector3(b, hi, at + Wall / 2);
+        box(Min(from, y), Max(d0, ceiling), null);
+        box(Min(d1, y), Max(from + Room, ceiling), null);
+        box(Min(d0, y + DoorHeight), Max(d1, ceiling), null);
     }
 }

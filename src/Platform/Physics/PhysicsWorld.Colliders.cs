@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is PhysicsBody { IsActiveAndEnabled: true } or CharacterBody) return t.SceneObject;
+                if (comps[i] is PhysicsBody { IsActiveAndEnabled: true } or CharacterBody or NavAgent) return t.SceneObject;
             }
         }
         return o;

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace FifthDawn.Platform;
+
+/// <summary>
+/// An oriented box (placed by its transform plus <see cref="Center"/> and <see cref="Size"/>) that, while
+/// enabled on an active object, takes the places it covers out of the walkable graph: an open door's
+/// leaf. Switching it on or off takes effect at the next navigation step; while it moves (a swinging
+/// leaf) the graph follows it four times a second and once more when it stops. Agents whose way crossed
+/// the changed part plan again. Colliders on the obstacle's own object are never part of the graph.
+/// </summary>
+public sealed class NavObstacle : Component
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    internal Dictionary<NavGraph, List<int>> Touched = [];
+    internal bool Carved;
+    internal bool Dirty;
+    internal int SeenVersion = -1;
+    internal float CarvedAt;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            Dirty = true;
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            Dirty = true;
+        }
+    }
+
+    internal WorldShape ComputeBox()
+    {
+        Transform t = Transform;
+        return WorldShape.Box(t.TransformPoint(_center), t.Rotation, _size * t.LossyScale * 0.5f);
+    }
+
+    internal List<int> TouchedFor(NavGraph g)
+    {
+        if (!Touched.TryGetValue(g, out List<int>? list))
+        {
+            list = [];
+            Touched[g] = list;
+        }
+        return list;
+    }
+
+    protected internal override void OnEnabled() => World.Navigation.AddObstacle(this);
+
+    protected internal override void OnDisabled() => World.Navigation.RemoveObstacle(this);
+
+    protected internal override void OnCopied(Component original)
+    {
+        Touched = [];
+        Carved = false;
+        Dirty = false;
+        SeenVersion = -1;
+    }
+}
