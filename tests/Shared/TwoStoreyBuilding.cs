@@ -103,6 +103,21 @@ public sealed class TwoStoreyBuilding
         return c;
     }
 
+    /// <summary>
+    /// A ramp (a tilted board 0.1 thick, <paramref name="width"/> wide) whose top face rises toward −z from
+    /// <paramref name="foot"/> at <paramref name="degrees"/> up to <paramref name="rise"/>; returns where its top edge ends.
+    /// </summary>
+    public Vector3 Ramp(string name, Vector3 foot, float degrees, float rise, float width = 1.6f)
+    {
+        float run = rise / MathF.Tan(degrees * MathF.PI / 180f);
+        float length = MathF.Sqrt(rise * rise + run * run);
+        BoxCollider ramp = Box(name, new(-width / 2, -0.05f, -length / 2), new(width / 2, 0.05f, length / 2));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, ramp.Transform.Rotation);
+        ramp.Transform.Position = foot + new Vector3(0, rise / 2, -run / 2) - up * 0.05f;
+        return foot + new Vector3(0, rise, -run);
+    }
+
     /// <summary>A box collider spanning two corners, as a new scene object.</summary>
     public static BoxCollider AddBox(World world, string name, Vector3 min, Vector3 max, Transform? parent = null)
     {

@@ -44,7 +44,9 @@ public sealed class NavAgent : Component
     private int _repairs;
     private float _plannedAt;
     private int _goalRect = -1;
+    private bool _planFailed;
     private Vector3 _position;
+    private Vector3 _written;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -117,7 +119,7 @@ public sealed class NavAgent : Component
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
-        if (_hasDestination && Vector3.DistanceSquared(target, _destination) < 1e-8f && (HasPath || _pending)) return _graph is not null;
+        if (_hasDestination && Vector3.DistanceSquared(target, _destination) < 1e-8f && (HasPath || _pending || _planFailed)) return _graph is not null;
         _destination = target;
         _hasDestination = true;
         if (!TryRepair(target)) _pending = true;
@@ -127,6 +129,7 @@ public sealed class NavAgent : Component
     /// <summary>Drops the path; the agent stops.</summary>
     public void ResetPath()
     {
+        _planFailed = false;
         _path.Clear();
         _suffix.Clear();
         _corner = 0;
@@ -183,14 +186,21 @@ public sealed class NavAgent : Component
         }
         if (_graph is null) return;
         Transform t = Transform;
-        if (_needsSync || t.Version != _writtenVersion) Sync(t);
+        if (_needsSync) Sync(t);
+        else if (t.Version != _writtenVersion)
+        {
+            // Turned by the game (an enemy facing the player) is fine; moved elsewhere means start again there.
+            if (Vector3.DistanceSquared(t.Position, _written) > 1e-8f) Sync(t);
+            else _writtenVersion = Placement.SettledVersion(t);
+        }
         if (!IsOnGraph)
         {
             Velocity = Vector3.Zero;
             return;
         }
         if (_graph.ChangeStamp != _graphStamp) Validate();
-        if (_hasDestination && (_pending || (_path.Status == NavPathStatus.Partial && World.Time.Time - _plannedAt >= PartialRetry))) Plan();
+        bool retry = (_path.Status == NavPathStatus.Partial || _planFailed) && World.Time.Time - _plannedAt >= PartialRetry;
+        if (_hasDestination && (_pending || retry)) Plan();
         Advance(t, dt);
     }
 
@@ -216,6 +226,7 @@ public sealed class NavAgent : Component
             t.Position = q + new Vector3(0f, BaseOffset, 0f);
         }
         _writtenVersion = Placement.SettledVersion(t);
+        _written = t.Position;
         _speed = 0f;
         if (_hasDestination)
         {
@@ -262,9 +273,16 @@ public sealed class NavAgent : Component
         _plannedAt = World.Time.Time;
         _graphStamp = g.ChangeStamp;
         _repairs = 0;
+        // A destination nowhere near the graph is tried again only now and then, not every frame.
+        _planFailed = true;
         if (!g.IsLive(_rect, _rectGeneration))
         {
-            if (!g.Sample(_position, MathF.Max(g.Settings.AgentHeight, 1.5f), out _, out _rect)) { _path.Clear(); return; }
+            if (!g.Sample(_position, MathF.Max(g.Settings.AgentHeight, 1.5f), out _, out _rect))
+            {
+                _path.Clear();
+                _corner = 0;
+                return;
+            }
             _rectGeneration = g.RectAt(_rect).Generation;
         }
         if (!NavigationWorld.PlanInto(g, _rect, _position, _destination, EndReach, _path, out _goalRect))
@@ -273,6 +291,7 @@ public sealed class NavAgent : Component
             _corner = 0;
             return;
         }
+        _planFailed = false;
         StartFollowing();
     }
 
@@ -379,6 +398,7 @@ public sealed class NavAgent : Component
         p.Y = MathUtil.MoveTowards(before.Y, floorY, climb);
         _position = p;
         t.Position = p + new Vector3(0f, BaseOffset, 0f);
+        _written = t.Position;
         Vector3 moved = p - before;
         Velocity = moved / dt;
         if (UpdateRotation)

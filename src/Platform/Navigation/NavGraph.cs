@@ -242,7 +242,17 @@ internal sealed partial class NavGraph
         return true;
     }
 
-    /// <summary>An upright cylinder against a shape: exact for boxes standing on a face, a capsule test otherwise.</summary>
+    // Directions of the vertical lines on a cylinder's rim that stand for it against tilted boxes.
+    private static readonly Vector2[] Rim =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
+    /// <summary>
+    /// An upright cylinder against a shape: exact for boxes standing on a face; a tilted box (a ramp) meets
+    /// it when it meets the axis or one of eight lines on the rim; spheres and capsules by distance to the axis.
+    /// </summary>
     internal static bool CylinderMeets(in WorldShape s, float x, float z, float y0, float y1, float r)
     {
         if (s.Bounds.Max.Y <= y0 || s.Bounds.Min.Y >= y1) return false;
@@ -263,7 +273,15 @@ internal sealed partial class NavGraph
         }
         var a = new Vector3(x, y0, z);
         var b = new Vector3(x, y1, z);
-        return Geometry.SegmentToShape(a, b, s, out _, out _) < r;
+        if (s.Kind == ShapeKind.Capsule) return Geometry.SegmentToShape(a, b, s, out _, out _) < r;
+        if (Geometry.SegmentBox(s, a, b, out _, out _) < 1e-8f) return true;
+        float rr = r * 0.999f;
+        foreach (Vector2 d in Rim)
+        {
+            var o = new Vector3(d.X * rr, 0f, d.Y * rr);
+            if (Geometry.SegmentBox(s, a + o, b + o, out _, out _) < 1e-8f) return true;
+        }
+        return false;
     }
 
     private void Connect(List<bool> sloped, float walkCos)

@@ -51,7 +51,20 @@ public abstract class Collider : Component
 
     private protected Collider() { }
 
-    /// <summary>A trigger volume reports overlaps (enter, stay, leave) instead of blocking.</summary>
+    /// <summary>
+    /// A trigger volume reports overlaps instead of blocking. In each physics step: a pair of overlapping
+    /// colliders of which at least one is a trigger forms when at least one side moves — a character body,
+    /// a collider of an awake or kinematic physics body, or a collider whose transform moved in the last
+    /// 30 frames (an activator carried by a walking enemy, a swinging door). Two unmoving colliders never
+    /// find each other; triggers do find other triggers. Colliders on one object, or under one physics
+    /// body, character body or navigation agent, never pair. A pair reports
+    /// <see cref="Component.OnVolumeEnter"/> once, <see cref="Component.OnVolumeStay"/> in every later step
+    /// while the two overlap, and <see cref="Component.OnVolumeLeave"/> once when they part — also when
+    /// either side is disabled, deactivated or destroyed while they overlap; that leave comes in the next
+    /// physics step and reaches only components still enabled on active objects. Both sides hear every
+    /// event: the components of each collider's object and, when different, those of the object of its
+    /// physics body. Ignored pairs (<see cref="PhysicsWorld.IgnoreCollision"/>) still report.
+    /// </summary>
     public virtual bool IsTrigger
     {
         get => _isTrigger;

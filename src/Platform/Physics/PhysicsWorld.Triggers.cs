@@ -17,18 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _stays = [];
     private readonly List<Collider> _triggerCandidates = [];
 
-    /// <summary>
-    /// Trigger volumes. A pair of overlapping colliders of which at least one is a trigger forms when at
-    /// least one side moves: a character body, a collider of a physics body (dynamic or kinematic, awake),
-    /// or a collider whose transform moved in the last 30 frames. Two unmoving colliders never find each
-    /// other; triggers do find other triggers. Colliders of one object, or under one physics body,
-    /// character body or navigation agent, never pair. Once formed, a pair reports
-    /// <see cref="Component.OnVolumeEnter"/> once, <see cref="Component.OnVolumeStay"/> in every later
-    /// step while the two overlap, and <see cref="Component.OnVolumeLeave"/> once when they part or when
-    /// either side is disabled, deactivated or destroyed (that leave comes in the next physics step, to the
-    /// components that are still enabled on active objects). Both sides hear each event: the components of
-    /// each collider's object and, when different, of the object of its physics body.
-    /// </summary>
+    /// <summary>Re-checks the pairs that overlapped, finds new ones, then reports (see <see cref="Collider.IsTrigger"/>).</summary>
     private void UpdateTriggers()
     {
         _leaves.Clear();

@@ -13,9 +13,15 @@ namespace FifthDawn.Platform;
 /// </para>
 /// <para>
 /// Unmoving colliders live in a grid; a collider whose transform moves is noticed at the next physics
-/// step and tested on its own until it has rested for half a second, then goes back into the grid.
-/// Casts made in the same frame in which a resting collider starts to move still find it through the
-/// grid cells of its previous place.
+/// step and tested on its own until it has rested for 30 frames, then goes back into the grid. Casts
+/// made in the same frame in which a resting collider starts to move still find it through the grid
+/// cells of its previous place (at its new place, so a cast that misses the old cells misses it).
+/// </para>
+/// <para>
+/// Trigger volumes: see <see cref="Collider.IsTrigger"/>. Character bodies: see
+/// <see cref="CharacterBody"/>. Physics bodies: see <see cref="PhysicsBody"/>; they report
+/// <see cref="Component.OnBodyCollision"/> once when a contact with another collider begins (to both
+/// sides: each collider's object and its body's object), not again while they stay in touch.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld

@@ -140,6 +140,42 @@ public class NavAgentTests
         _ = house;
     }
 
+    /// <summary>Turns its object toward a point every frame, as an enemy faces a player it sees.</summary>
+    private sealed class Facer : Component
+    {
+        protected internal override void OnFrame() => Transform.Rotation = Angles.Yaw(World.Time.FrameCount * 7f);
+    }
+
+    [Fact]
+    public void Being_turned_from_outside_does_not_interrupt_its_way_but_being_moved_restarts_it_from_there()
+    {
+        var (host, _, agent) = Setup(new(2, 0, 2));
+        agent.SceneObject.AddComponent<Facer>();
+        agent.UpdateRotation = false;
+        agent.SetDestination(new(2, 0, 9));
+        host.Step(30);
+        Assert.False(agent.PathPending);
+        Assert.True(agent.Transform.Position.Z > 3f);
+
+        agent.Transform.Position = new Vector3(6, 0, 9);
+        host.Step(1);
+        // Planned again from the new place: 4 to go along the north wall.
+        Assert.Equal(new Vector3(6, 0, 9), agent.PathCorners[0]);
+        Assert.Equal(4f, agent.RemainingDistance, 1);
+        Assert.True(host.StepUntil(() => agent.HasArrived, 600));
+        Assert.True(Vector3.Distance(agent.Transform.Position, new(2, 0, 9)) < 0.05f);
+
+        // A destination far from any floor leaves it standing, without a path.
+        agent.SetDestination(new(300, 0, 300));
+        host.Step(30);
+        Assert.False(agent.HasPath);
+        Assert.False(agent.PathPending);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new(2, 0, 9)) < 0.05f);
+        agent.SetDestination(new(2, 0, 6));
+        Assert.True(host.StepUntil(() => agent.HasArrived && agent.HasPath, 600));
+        Assert.True(Vector3.Distance(agent.Transform.Position, new(2, 0, 6)) < 0.05f);
+    }
+
     [Fact]
     public void Chasing_a_target_that_moves_every_frame_follows_it_without_planning_every_frame()
     {

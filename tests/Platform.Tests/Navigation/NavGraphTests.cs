@@ -62,6 +62,28 @@ public class NavGraphTests
         else Assert.True(path.Length > 7f);
     }
 
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void A_ramp_within_the_slope_limit_joins_the_floor_to_a_platform(float degrees, bool joined)
+    {
+        var host = TestWorld.Empty();
+        var house = TwoStoreyBuilding.Build(host.World);
+        Vector3 top = house.Ramp("Ramp", new(3, 0, 9), degrees, 1.2f, width: 2f);
+        house.Box("Platform", new(1.5f, 0, 0.5f), new(4.5f, 1.2f, top.Z));
+        host.World.Navigation.Build(new NavBuildSettings());
+        var path = new NavPath();
+        Vector3 onPlatform = new(3, 1.2f, top.Z - 1f);
+        Assert.True(host.World.Navigation.CalculatePath(new(3, 0, 9.5f), onPlatform, path));
+        Assert.Equal(joined ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
+        if (joined)
+        {
+            Assert.Equal(onPlatform, path.Corners[^1]);
+            // Straight up the ramp: no detour.
+            Assert.Equal(Vector3.Distance(new(3, 0, 9.5f), onPlatform), path.Length, 0);
+        }
+    }
+
     public static TheoryData<Vector3, float, bool, Vector3> SampleCases => new()
     {
         // Above the floor, it lands on the floor below.

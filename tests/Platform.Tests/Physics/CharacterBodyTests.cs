@@ -151,6 +151,43 @@ public class CharacterBodyTests
     }
 
 
+    /// <summary>A ramp in the west room rising toward −z from z = 9 up to a 1.2 high platform reaching the south wall.</summary>
+    private static void Ramp(TwoStoreyBuilding house, float degrees)
+    {
+        Vector3 top = house.Ramp("Ramp", new(3, 0, 9), degrees, 1.2f);
+        house.Box("Platform", new(2.2f, 0, 0), new(3.8f, 1.2f, top.Z));
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(40f, true)]
+    [InlineData(60f, false)]
+    public void It_walks_up_ramps_within_its_slope_limit_and_not_steeper_ones(float degrees, bool climbs)
+    {
+        var (host, house, walker) = Setup(new(3, 1, 9.4f));
+        Ramp(house, degrees);
+        walker.Across = new Vector3(0, 0, -3);
+        host.StepSeconds(3);
+        Vector3 p = walker.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(1.2f + 1f, p.Y, 2);
+            Assert.True(walker.Body.IsGrounded);
+            // Standing still on the slope, it does not slide back down.
+            walker.Across = Vector3.Zero;
+            walker.Transform.Position = new Vector3(3, 0.6f + 1.3f, 9 - 0.6f / MathF.Tan(degrees * Angles.DegToRad));
+            host.Step(10);
+            Vector3 rest = walker.Transform.Position;
+            host.StepSeconds(1);
+            Assert.True(Vector3.Distance(rest, walker.Transform.Position) < 0.02f, $"slid from {rest} to {walker.Transform.Position}");
+        }
+        else
+        {
+            Assert.True(p.Y < 1.2f, $"climbed a {degrees}° slope to {p}");
+            Assert.True(p.Z > 8.5f);
+        }
+    }
+
     [Fact]
     public void Its_head_meets_the_ceiling_above_and_the_floor_below()
     {

@@ -70,21 +70,31 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void A_moving_collider_passing_a_standing_one_is_reported_when_either_side_is_a_trigger(bool movingIsTrigger, bool standingIsTrigger)
+    [InlineData("trigger", "box")]
+    [InlineData("box", "trigger")]
+    [InlineData("trigger", "trigger")]
+    [InlineData("trigger", "character body")]
+    public void A_volume_carried_past_a_standing_collider_is_reported_when_either_side_is_a_trigger(string moving, string standing)
     {
         var host = TestWorld.Empty();
         World w = host.World;
-        var standing = Volume(w, "Standing", new(-0.5f, 0, -0.5f), new(0.5f, 2, 0.5f), standingIsTrigger);
-        var moving = Volume(w, "DoorActivator", new(-3.25f, 0.5f, -0.25f), new(-2.75f, 1.5f, 0.25f), movingIsTrigger);
-        var standingLog = standing.SceneObject.AddComponent<VolumeLog>();
-        var movingLog = moving.SceneObject.AddComponent<VolumeLog>();
-        moving.SceneObject.AddComponent<Slider>().Velocity = new Vector3(3, 0, 0);
+        Collider still;
+        if (standing == "character body")
+        {
+            SceneObject player = w.CreateObject("Player");
+            player.Transform.Position = new Vector3(0, 1, 0);
+            var body = player.AddComponent<CharacterBody>();
+            body.Radius = 0.5f;
+            still = body;
+        }
+        else still = Volume(w, "Standing", new(-0.5f, 0, -0.5f), new(0.5f, 2, 0.5f), standing == "trigger");
+        var carried = Volume(w, "DoorActivator", new(-3.25f, 0.5f, -0.25f), new(-2.75f, 1.5f, 0.25f), moving == "trigger");
+        var standingLog = still.SceneObject.AddComponent<VolumeLog>();
+        var movingLog = carried.SceneObject.AddComponent<VolumeLog>();
+        carried.SceneObject.AddComponent<Slider>().Velocity = new Vector3(3, 0, 0);
 
         host.StepSeconds(2.5);
-        Assert.True(moving.Transform.Position.X > 3f);
+        Assert.True(carried.Transform.Position.X > 3f);
         foreach (VolumeLog log in new[] { standingLog, movingLog })
         {
             Assert.Equal(1, log.Enter);
@@ -93,6 +103,7 @@ public class TriggerTests
             Assert.InRange(log.Stay, 27, 31);
         }
         Assert.Equal("DoorActivator", standingLog.Others.Single());
+        Assert.Equal(still.SceneObject.Name, movingLog.Others.Single());
     }
 
     [Fact]
