@@ -6,12 +6,13 @@ namespace FifthDawn.Game.Scenes;
 public static class GameScenes
 {
     public const int Menu = 0;
+    public const int Level = 1;
     public const int Showcase = 9;
 
     public static void Register(SceneRegistry registry, GameLaunch launch)
     {
-        _ = launch;
         registry.Register(Menu, "Menu", HudDemoScene.Build);
+        registry.Register(Level, "Level", world => LevelScene.Build(world, launch));
         registry.Register(Showcase, "Showcase", ShowcaseScene.Build);
     }
 }
