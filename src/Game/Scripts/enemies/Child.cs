@@ -9,6 +9,7 @@ public class Child : Component
     public bool IdleChasing;
     public bool Attacking;
     public NavAgent ai = null!;
+    public Collider Hitbox = null!;
     public float chaseSpeed;
 
     public virtual void ResetAI() { }

@@ -8,14 +8,19 @@ public class TolvarAI : Component
     public bool walking;
     public bool chasing;
     public bool goitem;
+    public bool Shooting;
+    public bool CanShoot;
+    public bool TolvarHasShotgun;
     public bool Stunning;
     public bool IdleChasing;
-    public bool Shooting;
     public NavAgent ai = null!;
     public AnimationController aiAnim = null!;
+    public SceneObject PlayerHitbox = null!;
+    public SceneObject TolvarShotgun = null!;
+    public float Power;
+    public float ShootTime;
     public float walkSpeed;
     public float chaseSpeed;
-    public float ShootTime;
 
     public virtual void ResetAI() { }
 
