@@ -31,9 +31,9 @@ public class RagdollFade : Component
     /// <summary>Seconds of fading before the body is removed.</summary>
     public float timerCount = 5f;
 
-    // Copies share their template's materials; each body fades its own.
-    private readonly List<Material> _body = [];
-    private readonly List<Material> _hair = [];
+    // Copies share their template's materials; each body fades its own (made at start, as copies share fields too).
+    private List<Material> _body = [];
+    private List<Material> _hair = [];
 
     /// <summary>Seconds a body lies before it fades, by the stored difficulty (0 Easy … 4 Madness); Practice and anything else: none.</summary>
     public static float FadeDelay(int difficulty) => difficulty switch
@@ -47,6 +47,8 @@ public class RagdollFade : Component
 
     protected override void OnStart()
     {
+        _body = [];
+        _hair = [];
         var renderers = new List<MeshRenderer>();
         var copies = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
         if (rend is not null) OwnMaterials([rend], copies, _body);
