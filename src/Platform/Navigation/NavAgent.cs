@@ -110,8 +110,11 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>No path is pending and the remaining distance is within the stopping distance.</summary>
-    public bool HasArrived => !PathPending && RemainingDistance <= StoppingDistance;
+    /// <summary>No path is pending and the remaining distance is within the stopping distance (as the agent's own braking judges it).</summary>
+    public bool HasArrived => !PathPending && RemainingDistance <= StoppingDistance + ArrivalSlack;
+
+    // The agent stops once less than this is left to go; rounding along a slanted way leaves about that much.
+    private const float ArrivalSlack = 1e-4f;
 
     /// <summary>
     /// Sets where to go. Returns false when there is no walkable graph yet (the destination is kept and
@@ -367,7 +370,7 @@ public sealed class NavAgent : Component
         }
         List<Vector3> corners = _path.CornerList;
         float room = RemainingDistance - MathF.Max(0f, StoppingDistance);
-        float desired = room > 1e-4f ? Speed : 0f;
+        float desired = room > ArrivalSlack ? Speed : 0f;
         if (AutoBraking && desired > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * room));
         if (_speed > Speed) _speed = Speed;
         _speed = Acceleration > 0f ? MathUtil.MoveTowards(_speed, desired, Acceleration * dt) : desired;
@@ -395,7 +398,7 @@ public sealed class NavAgent : Component
                 travel = 0f;
             }
         }
-        if (!AutoBraking && room <= 1e-4f) _speed = 0f;
+        if (!AutoBraking && room <= ArrivalSlack) _speed = 0f;
         // The floor under the agent gives its height; a change (a stair's step) is eased in.
         float floorY = FloorAt(p, before.Y);
         float climb = MathF.Max(2f, 2f * Speed) * dt;

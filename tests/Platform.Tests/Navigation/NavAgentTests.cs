@@ -58,6 +58,22 @@ public class NavAgentTests
     }
 
     [Theory]
+    [InlineData(0.7f, 7.3f, 8.1f)]
+    [InlineData(1.5f, 6f, 9f)]
+    [InlineData(0.5f, 6.8f, 3.3f)]
+    public void It_counts_as_arrived_where_it_stops_on_a_slanted_way(float stopping, float x, float z)
+    {
+        var (host, house, agent) = Setup(new(1, 0, 1));
+        agent.StoppingDistance = stopping;
+        agent.Speed = 2f;
+        agent.SetDestination(new(x, 0, z));
+        host.StepSeconds(8);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasArrived, $"stopped with {agent.RemainingDistance} left");
+        _ = house;
+    }
+
+    [Theory]
     [InlineData(0f, true)]
     [InlineData(2f, true)]
     [InlineData(2f, false)]

@@ -1,0 +1,158 @@
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game;
+
+public partial class Child
+{
+    /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>
+    public void chaseRoutine()
+    {
+        if (chasetime <= MemoryLost && !MorbaVision.Visible)
+        {
+            stopChase();
+            StartRoutine(AfterChase());
+        }
+        else
+        {
+            chasing = true;
+        }
+    }
+
+    /// <summary>Ends a chase and falls back to patrolling.</summary>
+    public void stopChase()
+    {
+        walking = true;
+        chasing = false;
+        MorbaVision.Visible = false;
+        // Only an active object runs routines.
+        if (SceneObject.ActiveInHierarchy) StartRoutine(stayIdle());
+    }
+
+    public IEnumerator<Wait> stayIdle()
+    {
+        yield return Wait.Seconds(IdleTime);
+        walking = true;
+        StartRoutine(RandomDest());
+    }
+
+    /// <summary>The next of the three points, in a circle: the first when near none, else the one after the point it stands at.</summary>
+    public IEnumerator<Wait> RandomDest()
+    {
+        if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) yield break;
+        if (Path1Dest >= ReachRadius && Path2Dest >= ReachRadius && Path3Dest >= ReachRadius) dest = Path1.Position;
+        if (Path1Dest <= ReachRadius) dest = Path2.Position;
+        else if (Path2Dest <= ReachRadius) dest = Path3.Position;
+        else if (Path3Dest <= ReachRadius) dest = Path1.Position;
+        yield return Wait.Seconds(WalkOnDelay);
+        walking = true;
+        PreparingForWalking = false;
+    }
+
+    public IEnumerator<Wait> AfterChase()
+    {
+        yield return Wait.Seconds(AfterChaseVoiceDelay);
+        RandomVoice();
+    }
+
+    public void RandomVoice() => Voice1.SetActive(false);
+
+    /// <summary>A bite may come again.</summary>
+    public void Attack() => CanAttack = true;
+
+    /// <summary>
+    /// The bite: the player is knocked down and drops the held item, the screen bleeds, and health is
+    /// taken; a bite that finds the player nearly dead costs the day. Otherwise, once the player is up,
+    /// the child crawls back to its spawn point and sees nothing for a moment.
+    /// </summary>
+    public IEnumerator<Wait> ChildAttack()
+    {
+        if (Kill.BabyDead || MorbaVision.Hiding) yield break;
+        Biten = true;
+        Player.Fell = true;
+        InventoryManager.Drop();
+        CanAttack = false;
+        Attacking = true;
+        aiAnim.Play("Child_Attack", 0, 0f);
+        aiAnim.ResetTrigger("idle");
+        aiAnim.ResetTrigger("walk");
+        aiAnim.ResetTrigger("sprint");
+        Player.CanMove = false;
+        Player.CanSlide = false;
+        CallLater(_attack ??= Attack, BiteInterval);
+        FadeScript.FadeInNyrethChildBloodScreen();
+        FadeScript.FadeInLowHealthBloodScreen();
+        Audio.PlayOneShot(Sound);
+        if (Health.PlayerHealth <= FatalHealth)
+        {
+            Attacking = false;
+            Player.CanMove = false;
+            Player.CanSlide = false;
+            JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled = false;
+            JumpscareCam.GetComponent<AnimationController>()!.Play("PlayerJumpscare", 0, 0f);
+            JumpscareCam.GetComponent<Camera>()!.Enabled = true;
+            JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic = false;
+            yield return Wait.Seconds(0.5f);
+            Days.NextDay();
+        }
+        Animation.GetComponent<AnimationController>()!.Play("FallDamage", 0, 0f);
+        yield return Wait.Seconds(3.5f);
+        MorbaVision.GoBlind = true;
+        MorbaVision.Visible = false;
+        dest = SpawnLocation.Position;
+        ai.Speed = walkSpeed;
+        walking = true;
+        chasing = false;
+        if (Days.InProgress)
+        {
+            Biten = false;
+            yield break;
+        }
+        Player.CanMove = true;
+        Player.CanSlide = true;
+        aiAnim.SetTrigger("idle");
+        yield return Wait.Seconds(0.1f);
+        walking = true;
+        yield return Wait.Seconds(1f);
+        MorbaVision.GoBlind = false;
+        Biten = false;
+    }
+
+    /// <summary>Frozen in the stun pose until the next reset.</summary>
+    public virtual void StunEnemy()
+    {
+        ai.Speed = 0f;
+        Stunning = true;
+        ai.Enabled = false;
+        aiAnim.SetBool("Stun", true);
+        aiAnim.ResetTrigger("sprint");
+        aiAnim.ResetTrigger("walk");
+        aiAnim.ResetTrigger("idle");
+        walking = false;
+        chasing = false;
+    }
+
+    /// <summary>Back to the spawn point, frozen; the patrol starts again half a second later.</summary>
+    public virtual void ResetAI()
+    {
+        ResetingAI = true;
+        ai.Enabled = false;
+        Transform.Position = SpawnLocation.Position;
+        CanAttack = true;
+        MorbaVision.GoBlind = false;
+        Attacking = false;
+        Stunning = false;
+        Voice1.SetActive(false);
+        CallLater(_reseting ??= Reseting, ResetDelay);
+    }
+
+    public void Reseting()
+    {
+        ResetingAI = false;
+        ai.Enabled = true;
+        if (!Puzzles.Ending) dest = SpawnLocation.Position;
+        chasetime = MemoryLost;
+        aiAnim.SetBool("Attack", false);
+        if (SceneObject.ActiveInHierarchy) StartRoutine(stayIdle());
+        stopChase();
+    }
+}
