@@ -18,6 +18,7 @@ public class TolvarAI : Component
     public SceneObject PlayerHitbox = null!;
     public SceneObject TolvarShotgun = null!;
     public float Power;
+    public float aiDistance;
     public float ShootTime;
     public float walkSpeed;
     public float chaseSpeed;
