@@ -174,41 +174,56 @@ public sealed partial class HouseBuilder
         o.AddComponent<PhysicsBody>().IsKinematic = true;
     }
 
-    /// <summary>A heavy safe: "Safe" is the body that plays "OpenSafe"; its door is "SafedoorHolder", the clickable part.</summary>
+    /// <summary>
+    /// A heavy safe: "Safe" is the body that plays "OpenSafe"; its door is "SafedoorHolder", the clickable part,
+    /// hinged at its left edge so that it swings out of the way. The body is hollow: what lies inside can be
+    /// seen and reached once the door is open.
+    /// </summary>
     private void Safe(SceneObject o)
     {
-        // The placement itself is the door holder; the body sits behind it.
         SceneObject safe = _world.CreateObject("Safe", o.Transform.Parent);
         safe.Transform.Position = o.Transform.Position;
         safe.Transform.Rotation = o.Transform.Rotation;
         Register(safe);
-        Box(safe.Transform, "Body", new Vector3(0, 0.45f, 0.25f), new Vector3(0.8f, 0.9f, 0.6f), Materials["metal"], collides: true);
+        Material steel = Materials["metal"];
+        // Back, sides, top and bottom of a box 0.8 wide, 0.9 high, 0.6 deep, its front at the placement.
+        Box(safe.Transform, "Back", new Vector3(0, 0.45f, 0.52f), new Vector3(0.8f, 0.9f, 0.06f), steel);
+        Box(safe.Transform, "Side", new Vector3(-0.37f, 0.45f, 0.25f), new Vector3(0.06f, 0.9f, 0.6f), steel);
+        Box(safe.Transform, "Side", new Vector3(0.37f, 0.45f, 0.25f), new Vector3(0.06f, 0.9f, 0.6f), steel);
+        Box(safe.Transform, "Top", new Vector3(0, 0.87f, 0.25f), new Vector3(0.8f, 0.06f, 0.6f), steel);
+        Box(safe.Transform, "Bottom", new Vector3(0, 0.03f, 0.25f), new Vector3(0.8f, 0.06f, 0.6f), steel);
         o.Transform.SetParent(safe.Transform);
         o.Transform.LocalPosition = new Vector3(-0.38f, 0.45f, -0.06f);
         o.Transform.LocalRotation = Quaternion.Identity;
         o.Tag = InteractableTag;
         Box(o.Transform, "Door", new Vector3(0.38f, 0, 0), new Vector3(0.74f, 0.84f, 0.08f), Materials["rust"], collides: false);
-        Box(o.Transform, "Dial", new Vector3(0.38f, 0.1f, -0.06f), new Vector3(0.12f, 0.12f, 0.04f), Materials["metal"], collides: false);
-        Box(o.Transform, "Handle", new Vector3(0.6f, -0.1f, -0.06f), new Vector3(0.04f, 0.18f, 0.04f), Materials["metal"], collides: false);
+        Box(o.Transform, "Dial", new Vector3(0.38f, 0.1f, -0.06f), new Vector3(0.12f, 0.12f, 0.04f), steel, collides: false);
+        Box(o.Transform, "Handle", new Vector3(0.6f, -0.1f, -0.06f), new Vector3(0.04f, 0.18f, 0.04f), steel, collides: false);
         var c = o.AddComponent<BoxCollider>();
         c.Center = new Vector3(0.38f, 0, 0);
         c.Size = new Vector3(0.76f, 0.86f, 0.1f);
     }
 
-    /// <summary>A nailed-shut wooden box; its lid is the child "Lid" that the legacy animation "Open" lifts.</summary>
+    /// <summary>
+    /// A nailed-shut wooden box. "BoxOpen" is its lid, hinged at the back edge: the legacy animation "Open" swings
+    /// the lid (and the clickable collider with it) up and back, so what lies inside can be taken.
+    /// </summary>
     private void CrowbarBox(SceneObject o)
     {
-        o.Tag = InteractableTag;
+        SceneObject body = _world.CreateObject("BoxBody", o.Transform.Parent);
+        body.Transform.Position = o.Transform.Position;
+        body.Transform.Rotation = o.Transform.Rotation;
         Material wood = Materials["boards"];
-        Box(o.Transform, "Bottom", new Vector3(0, 0.03f, 0), new Vector3(1.0f, 0.06f, 0.6f), wood, collides: false);
-        foreach (float x in new[] { -0.48f, 0.48f }) Box(o.Transform, "Side", new Vector3(x, 0.25f, 0), new Vector3(0.04f, 0.5f, 0.6f), wood, collides: false);
-        foreach (float z in new[] { -0.28f, 0.28f }) Box(o.Transform, "Side", new Vector3(0, 0.25f, z), new Vector3(1.0f, 0.5f, 0.04f), wood, collides: false);
-        SceneObject lid = _world.CreateObject("Lid", o.Transform);
-        lid.Transform.LocalPosition = new Vector3(0, 0.5f, 0.3f);
-        Box(lid.Transform, "Boards", new Vector3(0, 0.02f, -0.3f), new Vector3(1.02f, 0.04f, 0.62f), Materials["dark-wood"], collides: false);
+        Box(body.Transform, "Bottom", new Vector3(0, 0.03f, 0), new Vector3(1.0f, 0.06f, 0.6f), wood);
+        foreach (float x in new[] { -0.48f, 0.48f }) Box(body.Transform, "Side", new Vector3(x, 0.25f, 0), new Vector3(0.04f, 0.5f, 0.6f), wood);
+        foreach (float z in new[] { -0.28f, 0.28f }) Box(body.Transform, "Side", new Vector3(0, 0.25f, z), new Vector3(1.0f, 0.5f, 0.04f), wood);
+        o.Tag = InteractableTag;
+        o.Transform.Position += Vector3.Transform(new Vector3(0, 0.5f, 0.3f), o.Transform.Rotation);
+        Box(o.Transform, "Boards", new Vector3(0, 0.02f, -0.3f), new Vector3(1.02f, 0.04f, 0.62f), Materials["dark-wood"], collides: false);
+        Box(o.Transform, "Batten", new Vector3(0, 0.05f, -0.3f), new Vector3(1.0f, 0.03f, 0.08f), wood, collides: false);
         var c = o.AddComponent<BoxCollider>();
-        c.Center = new Vector3(0, 0.27f, 0);
-        c.Size = new Vector3(1.0f, 0.54f, 0.6f);
+        c.Center = new Vector3(0, 0.02f, -0.3f);
+        c.Size = new Vector3(1.02f, 0.06f, 0.62f);
     }
 
     private void Crate(SceneObject o)
