@@ -70,11 +70,16 @@ public class GhostTests
             ghost.Transform.Position = at;
             var agent = ghost.AddComponent<NavAgent>();
             agent.UpdateRotation = false;
-            SceneObject body = w.CreateObject("Body", ghost.Transform);
-            body.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-            body.Transform.LocalScale = new Vector3(0.4f, 1.5f, 0.3f);
-            SceneObject hair = w.CreateObject("Hair", ghost.Transform);
-            hair.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+            // A figure of parts: a body, and a head whose hair is drawn on its own.
+            SceneObject figure = w.CreateObject("Figure", ghost.Transform);
+            SceneObject body = w.CreateObject("Body", figure.Transform);
+            body.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+            body.Transform.LocalScale = new Vector3(0.4f, 1.2f, 0.3f);
+            body.AddComponent<MeshRenderer>();
+            SceneObject hair = w.CreateObject("Head", figure.Transform);
+            hair.Transform.LocalPosition = new Vector3(0, 1.35f, 0);
+            hair.Transform.LocalScale = new Vector3(0.2f, 0.3f, 0.2f);
+            hair.AddComponent<MeshRenderer>();
             var volume = ghost.AddComponent<SphereCollider>();
             volume.IsTrigger = true;
             volume.Radius = 0.3f;
@@ -82,8 +87,8 @@ public class GhostTests
 
             var ai = ghost.AddComponent<NyrethAI>();
             ai.ai = agent;
-            ai.nyrethMesh = body.AddComponent<MeshRenderer>();
-            ai.NyrethHair = hair.AddComponent<MeshRenderer>();
+            ai.nyrethMesh = figure.AddComponent(new FigureRenderer { Exclude = hair.Transform });
+            ai.NyrethHair = hair.AddComponent<FigureRenderer>();
             ai.player = player.Transform;
             ai.JumpscareCamHolder = holder;
             ai.JumpscareCam = scareCam;
@@ -173,6 +178,9 @@ public class GhostTests
         Assert.Equal(!attacks, g.Ai.ai.Enabled);
         Assert.Equal(sees && !inVolume, g.Ai.nyrethMesh.Enabled);
         Assert.Equal(sees && !inVolume, g.Ai.NyrethHair.Enabled);
+        // Every part of her follows: the body's and the hair's.
+        Assert.Equal(sees && !inVolume, g.Host.Get("Body").GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(sees && !inVolume, g.Host.Get("Head").GetComponent<MeshRenderer>()!.Enabled);
     }
 
     [Fact]

@@ -26,9 +26,9 @@ public class NyrethAI : Component
     public NavAgent ai = null!;
 
     /// <summary>Her body; also the bounds that the player's view is tested against.</summary>
-    public MeshRenderer nyrethMesh = null!;
+    public FigureRenderer nyrethMesh = null!;
 
-    public MeshRenderer NyrethHair = null!;
+    public FigureRenderer NyrethHair = null!;
     public Transform player = null!;
     public SceneObject JumpscareCamHolder = null!;
     public SceneObject JumpscareCam = null!;
