@@ -1,37 +1,16 @@
-using FifthDawn.Game.Level;
+using FifthDawn.Game.Content.Sounds;
 
 namespace FifthDawn.Game.Tests.Household;
 
 public class SoundTests
 {
-    public static TheoryData<string> Clips => new()
-    {
-        "Shot", "Strike", "Bite", "Static", "Laugh", "GhostScare", "GhostScream", "OldManScream", "MotherScream", "MotherVoice", "ChildVoice",
-        "OldManVoice0", "OldManVoice1", "OldManVoice2", "OldManChase0", "OldManChase1", "OldManChase2",
-    };
-
-    private static AudioClip Get(string name) => name switch
-    {
-        "Shot" => HouseholdSounds.Shot,
-        "Strike" => HouseholdSounds.Strike,
-        "Bite" => HouseholdSounds.Bite,
-        "Static" => HouseholdSounds.Static,
-        "Laugh" => HouseholdSounds.Laugh,
-        "GhostScare" => HouseholdSounds.GhostScare,
-        "GhostScream" => HouseholdSounds.GhostScream,
-        "OldManScream" => HouseholdSounds.OldManScream,
-        "MotherScream" => HouseholdSounds.MotherScream,
-        "MotherVoice" => HouseholdSounds.MotherVoice,
-        "ChildVoice" => HouseholdSounds.ChildVoice,
-        _ when name.StartsWith("OldManVoice", StringComparison.Ordinal) => HouseholdSounds.OldManVoice(name[^1] - '0'),
-        _ => HouseholdSounds.OldManChase(name[^1] - '0'),
-    };
+    public static TheoryData<string> ClipNames => [.. Voices.All.Select(c => c.Name)];
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    public void Every_clip_is_audible_finite_and_within_full_scale(string name)
+    [MemberData(nameof(ClipNames))]
+    public void Every_voice_is_audible_finite_and_within_full_scale(string name)
     {
-        AudioClip clip = Get(name);
+        AudioClip clip = Voices.All.Single(c => c.Name == name);
         ReadOnlySpan<float> s = clip.Samples.Span;
         double energy = 0;
         foreach (float v in s)
