@@ -19,9 +19,9 @@ internal sealed partial class RaylibRenderer
         uniform vec4 u_lightDir[MAX_LIGHTS];
         uniform vec3 u_viewPos;
         uniform float u_lit;
-        vec3 shine(int i, vec3 p, vec3 n)
+        vec3 shine(int i, vec3 p, vec3 n, out vec3 l)
         {
-            vec3 l = u_lightPos[i].xyz - p;
+            l = u_lightPos[i].xyz - p;
             float d2 = max(dot(l, l), 1e-6);
             float inv = inversesqrt(d2);
             l *= inv;
@@ -54,7 +54,8 @@ internal sealed partial class RaylibRenderer
         #if VLIGHTS > 0
             if (u_lit > 0.5)
             {
-                for (int i = FLIGHTS; i < FLIGHTS + VLIGHTS; i++) light += shine(i, fragPosition, fragNormal);
+                vec3 l;
+                for (int i = FLIGHTS; i < FLIGHTS + VLIGHTS; i++) light += shine(i, fragPosition, fragNormal, l);
             }
         #endif
             vertexLight = light;
@@ -91,12 +92,13 @@ internal sealed partial class RaylibRenderer
                 vec3 v = toEye / max(dist, 1e-4);
                 for (int i = 0; i < FLIGHTS; i++)
                 {
-                    vec3 c = shine(i, fragPosition, n);
+                    vec3 l;
+                    vec3 c = shine(i, fragPosition, n, l);
                     light += c;
                     if (i == 0)
                     {
                         // One highlight, from the nearest light only: wet floors and eyes catch it.
-                        float s = max(dot(n, normalize(normalize(u_lightPos[0].xyz - fragPosition) + v)), 0.0);
+                        float s = max(dot(n, normalize(l + v)), 0.0);
                         s *= s; s *= s; s *= s;
                         light += c * (s * u_smoothness * 2.0);
                     }
@@ -121,9 +123,14 @@ internal sealed partial class RaylibRenderer
                     float h = sqrt(max(dot(e, e) - b * b, 0.02));
                     float along = (atan((dist + b) / h) - atan(b / h)) / h;
                     float reach = clamp(1.0 - h * u_lightPos[i].w, 0.0, 1.0);
-                    vec3 closest = u_viewPos + ray * clamp(-b, 0.0, dist);
-                    vec3 l = normalize(u_lightPos[i].xyz - closest);
-                    float cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
+                    float cone = 1.0;
+                    if (u_lightDir[i].w > -1.5)
+                    {
+                        // A spot lights the air only inside its cone: judged where the ray passes closest.
+                        vec3 closest = u_viewPos + ray * clamp(-b, 0.0, dist);
+                        vec3 l = normalize(u_lightPos[i].xyz - closest);
+                        cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
+                    }
                     // Small lights light little air: the glow scales with the light's reach.
                     haze += u_lightColor[i].rgb * (along * reach * reach * cone * min(1.0, 0.15 / u_lightPos[i].w));
                 }
@@ -144,5 +151,5 @@ internal sealed partial class RaylibRenderer
         """;
 
     private static string Variant(string stage, int vertexLights, int fragmentLights) =>
-        $"#version 330\n#define VLIGHTS {vertexLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {Math.Min(fragmentLights, 2)}\n{SurfaceCommon}\n{stage}";
+        $"#version 330\n#define VLIGHTS {vertexLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {(fragmentLights > 2 ? 2 : Math.Min(fragmentLights, 1))}\n{SurfaceCommon}\n{stage}";
 }

@@ -42,6 +42,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     // By lights per vertex and per fragment; compiled when first needed.
     private readonly Program?[,] _programs = new Program?[MaxLights + 1, MaxLights + 1];
     private bool _loaded;
+    private bool _warnedShader;
+    private Log? _log;
     private RlMaterial _rlMaterial;
     private RenderTexture2D _target;
     private Texture2D _halo;
@@ -92,6 +94,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Raylib.ClearBackground(RlColor.Black);
             return;
         }
+        _log = world.Services.Log;
         EnsureLoaded();
         RenderSettings settings = world.Rendering;
         Quality q = Qualities[settings.QualityLevel];
@@ -305,7 +308,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Vector3 at = r.Bounds.Center;
             float vis = MathF.Max(fog.Visibility(Vector3.Distance(at, eye)), 0.35f);
             Color e = GlowColour(m);
-            var tint = new RlColor(ToByte(e.R * vis * 0.6f), ToByte(e.G * vis * 0.6f), ToByte(e.B * vis * 0.6f), (byte)255);
+            var tint = new RlColor(ToByte(e.R * vis * 0.85f), ToByte(e.G * vis * 0.85f), ToByte(e.B * vis * 0.85f), (byte)255);
             Raylib.DrawBillboard(rc, _halo, at, m.GlowRadius * 2f, tint);
         }
         Rlgl.DrawRenderBatchActive();
@@ -325,6 +328,12 @@ internal sealed partial class RaylibRenderer : IDisposable
         Program? p = _programs[vertexLights, fragmentLights];
         if (p is not null) return p;
         RlShader s = Raylib.LoadShaderFromMemory(Variant(SurfaceVertex, vertexLights, fragmentLights), Variant(SurfaceFragment, vertexLights, fragmentLights));
+        // A driver that cannot build the program gets raylib's plain one: surfaces show unlit, and that is said once.
+        if (s.Id == Rlgl.GetShaderIdDefault() && !_warnedShader)
+        {
+            _warnedShader = true;
+            _log?.Warning("The lit surface shader could not be built; surfaces are drawn plain.");
+        }
         p = new Program
         {
             Shader = s,

@@ -208,7 +208,7 @@ internal static class ShowcaseRoom
         SceneObject moon = world.CreateObject("Moonlight");
         moon.Transform.Position = new Vector3(-6.2f, 3.3f, -0.5f);
         moon.Transform.LookAt(new Vector3(-1.3f, 0.4f, -0.6f));
-        moon.AddComponent(new PointLight { Color = Palette.Moonlight, Intensity = 1.3f, Range = 11f, SpotAngle = 34f });
+        moon.AddComponent(new PointLight { Color = Palette.Moonlight, Intensity = 2.6f, Range = 13f, SpotAngle = 40f });
         SceneObject sky = world.CreateObject("NightSky");
         sky.Transform.Position = new Vector3(-4.75f, 1.6f, -0.5f);
         sky.Transform.Rotation = Angles.Yaw(90f);

@@ -159,8 +159,11 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A limb: a tube from <paramref name="from"/> to <paramref name="to"/> with a rounded end of each radius.</summary>
-    public MeshBuilder AddCapsule(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, Color color, int segments = 10)
+    /// <summary>
+    /// A limb: a tube from <paramref name="from"/> to <paramref name="to"/> with a rounded end of each radius
+    /// (the start left open when <paramref name="roundStart"/> is false, for a limb whose root is hidden in its parent).
+    /// </summary>
+    public MeshBuilder AddCapsule(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, Color color, int segments = 10, bool roundStart = true)
     {
         Vector3 axis = to - from;
         float length = axis.Length();
@@ -173,7 +176,7 @@ public sealed class MeshBuilder
         AddCylinder(from, to, radiusFrom, radiusTo, color, segments, caps: false);
         Quaternion toDir = RotationFromUp(dir);
         AddHemisphere(to, radiusTo, toDir, color, segments);
-        AddHemisphere(from, radiusFrom, toDir * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), color, segments);
+        if (roundStart) AddHemisphere(from, radiusFrom, toDir * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), color, segments);
         return this;
     }
 
