@@ -17,8 +17,6 @@ internal sealed partial class RaylibRenderer
     // house can still be culled as a whole.
     private const float StaticCellSize = 16f;
 
-    private const float StaticEdgeLength = 1000f;
-
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
@@ -80,8 +78,6 @@ internal sealed partial class RaylibRenderer
         void Flush(MeshBuilder b, Material material)
         {
             if (b.VertexCount == 0) return;
-            // Cut a little, so that the few lights done per vertex still reach the middle of a big wall.
-            b.SubdivideLongEdges(StaticEdgeLength);
             Mesh merged = b.Build("static");
             _static.Add(new StaticChunk
             {

@@ -21,15 +21,13 @@ namespace FifthDawn.Desktop;
 internal sealed partial class RaylibRenderer : IDisposable
 {
     /// <summary>What each quality level (0 low, 1 medium, 2 high) spends.</summary>
-    private readonly record struct Quality(float ResolutionScale, int VertexLights, int FragmentLights, float DrawDistance, bool Halos);
+    private readonly record struct Quality(float ResolutionScale, int Lights, float DrawDistance, bool Halos);
 
-    // The software renderer shades vertices on one thread, so per-vertex lights cost more than they save;
-    // every level lights per fragment and spends its budget on resolution and the number of lights.
     private static readonly Quality[] Qualities =
     [
-        new(0.5f, 0, 1, 40f, false),
-        new(0.6f, 0, 2, 70f, true),
-        new(1f, 0, 4, 150f, true),
+        new(0.5f, 1, 40f, false),
+        new(0.6f, 2, 70f, true),
+        new(1f, 4, 150f, true),
     ];
 
     /// <summary>One compiled variant of the surface program and where its uniforms are.</summary>
@@ -39,8 +37,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         public int Color, Emission, Lit, Smoothness, ViewPos, Ambient, LightPos, LightColor, LightDir, Fog, FogColor, Screen;
     }
 
-    // By lights per vertex and per fragment; compiled when first needed.
-    private readonly Program?[,] _programs = new Program?[MaxLights + 1, MaxLights + 1];
+    // By the number of lights; compiled when first needed.
+    private readonly Program?[] _programs = new Program?[MaxLights + 1];
     private bool _loaded;
     private bool _warnedShader;
     private Log? _log;
@@ -258,9 +256,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             _lightItems[candidates++] = l;
         }
         Array.Sort(_lightKeys, _lightItems, 0, candidates);
-        int perFragment = Math.Min(candidates, q.FragmentLights);
-        int perVertex = Math.Min(candidates - perFragment, q.VertexLights);
-        int count = perFragment + perVertex;
+        int count = Math.Min(candidates, q.Lights);
         for (int i = 0; i < count; i++)
         {
             PointLight l = _lightItems[i];
@@ -275,7 +271,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
         Array.Clear(_lightItems, 0, candidates);
 
-        _program = ProgramFor(perVertex, perFragment);
+        _program = ProgramFor(count);
         RlShader s = _program.Shader;
         _rlMaterial.Shader = s;
         Color a = settings.AmbientLight;
@@ -323,11 +319,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         return m.Shader.Lit ? Color.Black : m.Color;
     }
 
-    private Program ProgramFor(int vertexLights, int fragmentLights)
+    private Program ProgramFor(int lights)
     {
-        Program? p = _programs[vertexLights, fragmentLights];
+        Program? p = _programs[lights];
         if (p is not null) return p;
-        RlShader s = Raylib.LoadShaderFromMemory(Variant(SurfaceVertex, vertexLights, fragmentLights), Variant(SurfaceFragment, vertexLights, fragmentLights));
+        RlShader s = Raylib.LoadShaderFromMemory(Variant(SurfaceVertex, lights), Variant(SurfaceFragment, lights));
         // A driver that cannot build the program gets raylib's plain one: surfaces show unlit, and that is said once.
         if (s.Id == Rlgl.GetShaderIdDefault() && !_warnedShader)
         {
@@ -350,7 +346,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             FogColor = Raylib.GetShaderLocation(s, "u_fogColor"),
             Screen = Raylib.GetShaderLocation(s, "u_screen"),
         };
-        _programs[vertexLights, fragmentLights] = p;
+        _programs[lights] = p;
         return p;
     }
 
