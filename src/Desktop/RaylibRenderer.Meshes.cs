@@ -17,6 +17,9 @@ internal sealed partial class RaylibRenderer
     // house can still be culled as a whole.
     private const float StaticCellSize = 16f;
 
+    // Uploads no frame has drawn for this long are let go when a scene loads (they belong to one that is gone).
+    private const int ForgetAfterFrames = 600;
+
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
@@ -53,6 +56,7 @@ internal sealed partial class RaylibRenderer
         foreach (StaticChunk c in _static) Raylib.UnloadMesh(c.Mesh);
         _static.Clear();
         ForgetUnusedMeshes();
+        ForgetUnusedBatches();
 
         var groups = new Dictionary<(Material, int, int, int), MeshBuilder>();
         var order = new List<(Material, int, int, int)>();
@@ -95,7 +99,7 @@ internal sealed partial class RaylibRenderer
         List<Mesh>? stale = null;
         foreach (var (mesh, g) in _meshes)
         {
-            if (_frame - g.LastUsedFrame > 600) (stale ??= []).Add(mesh);
+            if (_frame - g.LastUsedFrame > ForgetAfterFrames) (stale ??= []).Add(mesh);
         }
         if (stale is null) return;
         foreach (Mesh m in stale)
