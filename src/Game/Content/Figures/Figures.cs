@@ -146,7 +146,8 @@ public static class Figures
         var sheer = new Material("GhostGirl dress", Shaders.Transparent) { Color = Palette.GhostWhite, Smoothness = 0.3f };
         Color skin = Palette.SkinGhost, hair = Palette.HairBlack;
 
-        f.Part("Hips", sheer).AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.58f, 0), 0.12f, 0.27f, Color.White, 10, caps: false);
+        // A long nightgown down to the ankles, sheer enough that the legs show through.
+        f.Part("Hips", sheer).AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.63f, 0), 0.12f, 0.25f, Color.White, 10, caps: false);
         f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.09f, 0.07f, 0.07f), skin, 8, 5);
         f.Part("Spine", sheer).AddCapsule(Vector3.Zero, new Vector3(0, 0.15f, 0), 0.1f, 0.1f, Color.White, 8);
         f.Part("Chest", sheer).AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.11f, 0.12f, 0.085f), Color.White, 9, 6);
