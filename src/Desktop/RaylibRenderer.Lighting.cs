@@ -24,13 +24,17 @@ internal sealed partial class RaylibRenderer
             if (l.Range <= 0f || l.Intensity <= 0f) continue;
             Vector3 p = l.Transform.Position;
             if (!Frustum.TestSphere(_planes, p, l.Range)) continue;
+            if (l.Clip is Bounds room && !Frustum.TestBounds(_planes, room)) continue;
             if (candidates == _lightItems.Length)
             {
                 Array.Resize(ref _lightItems, candidates * 2);
                 Array.Resize(ref _lightKeys, candidates * 2);
             }
-            // Nearest reach first: lights whose sphere holds the camera come before the rest.
-            _lightKeys[candidates] = MathF.Max(0f, Vector3.Distance(p, eye) - l.Range) - l.Intensity * 0.01f;
+            // The lights of the room the eye stands in come first, then by how strongly each would light the eye's
+            // surroundings: bright and near before dim and far.
+            float reach = MathF.Max(0f, 1f - Vector3.Distance(p, eye) / l.Range);
+            bool here = l.Clip is not Bounds r || r.Expand(0.5f).Contains(eye);
+            _lightKeys[candidates] = (here ? 0f : 10f) - l.Intensity * reach * reach;
             _lightItems[candidates++] = l;
         }
         Array.Sort(_lightKeys, _lightItems, 0, candidates);
@@ -46,6 +50,16 @@ internal sealed partial class RaylibRenderer
             _lightPos[i] = new Vector4(p, 1f / l.Range);
             _lightColor[i] = new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, spot ? 1f / MathF.Max(inner - outer, 1e-3f) : 1f);
             _lightDir[i] = new Vector4(spot ? l.Transform.Forward : Vector3.UnitY, outer);
+            if (l.Clip is Bounds clip)
+            {
+                _lightClipMin[i] = new Vector4(clip.Min, 1f / PointLight.ClipSoftness);
+                _lightClipMax[i] = new Vector4(clip.Max, 0f);
+            }
+            else
+            {
+                _lightClipMin[i] = new Vector4(-1e6f, -1e6f, -1e6f, 1f / PointLight.ClipSoftness);
+                _lightClipMax[i] = new Vector4(1e6f, 1e6f, 1e6f, 0f);
+            }
         }
         Array.Clear(_lightItems, 0, candidates);
 
@@ -60,6 +74,8 @@ internal sealed partial class RaylibRenderer
             Raylib.SetShaderValueV(s, _program.LightPos, _lightPos, ShaderUniformDataType.Vec4, count);
             Raylib.SetShaderValueV(s, _program.LightColor, _lightColor, ShaderUniformDataType.Vec4, count);
             Raylib.SetShaderValueV(s, _program.LightDir, _lightDir, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, _program.LightClipMin, _lightClipMin, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, _program.LightClipMax, _lightClipMax, ShaderUniformDataType.Vec4, count);
         }
         Raylib.SetShaderValue(s, _program.Fog, new Vector3(fog.Start, fog.End, fog.Enabled ? 1f : 0f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, _program.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
@@ -120,6 +136,8 @@ internal sealed partial class RaylibRenderer
             LightPos = Raylib.GetShaderLocation(s, "u_lightPos"),
             LightColor = Raylib.GetShaderLocation(s, "u_lightColor"),
             LightDir = Raylib.GetShaderLocation(s, "u_lightDir"),
+            LightClipMin = Raylib.GetShaderLocation(s, "u_lightClipMin"),
+            LightClipMax = Raylib.GetShaderLocation(s, "u_lightClipMax"),
             Fog = Raylib.GetShaderLocation(s, "u_fog"),
             FogColor = Raylib.GetShaderLocation(s, "u_fogColor"),
             Screen = Raylib.GetShaderLocation(s, "u_screen"),

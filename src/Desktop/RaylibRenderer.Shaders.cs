@@ -17,6 +17,8 @@ internal sealed partial class RaylibRenderer
         uniform vec4 u_lightPos[MAX_LIGHTS];
         uniform vec4 u_lightColor[MAX_LIGHTS];
         uniform vec4 u_lightDir[MAX_LIGHTS];
+        uniform vec4 u_lightClipMin[MAX_LIGHTS];
+        uniform vec4 u_lightClipMax[MAX_LIGHTS];
         uniform vec3 u_viewPos;
         uniform float u_lit;
         vec3 shine(int i, vec3 p, vec3 n, out vec3 l)
@@ -30,7 +32,11 @@ internal sealed partial class RaylibRenderer
             float cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
             // Wrapped a little, so that a light's edge on a round body is soft.
             float ndl = clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
-            return u_lightColor[i].rgb * (fall * cone * ndl);
+            // Only inside the light's room (w holds 1 / softness): walls and floors do not let it through.
+            vec3 inLo = p - u_lightClipMin[i].xyz, inHi = u_lightClipMax[i].xyz - p;
+            float inside = min(min(min(inLo.x, inLo.y), inLo.z), min(min(inHi.x, inHi.y), inHi.z));
+            float room = clamp(inside * u_lightClipMin[i].w + 0.5, 0.0, 1.0);
+            return u_lightColor[i].rgb * (fall * cone * ndl * room);
         }
         """;
 

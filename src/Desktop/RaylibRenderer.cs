@@ -34,7 +34,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private sealed class Program
     {
         public RlShader Shader;
-        public int Color, Emission, Lit, Smoothness, ViewPos, Ambient, LightPos, LightColor, LightDir, Fog, FogColor, Screen;
+        public int Color, Emission, Lit, Smoothness, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen;
     }
 
     // By the number of lights; compiled when first needed.
@@ -53,6 +53,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     private readonly Vector4[] _lightPos = new Vector4[MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[MaxLights];
+    private readonly Vector4[] _lightClipMin = new Vector4[MaxLights];
+    private readonly Vector4[] _lightClipMax = new Vector4[MaxLights];
     private float[] _lightKeys = new float[16];
     private PointLight[] _lightItems = new PointLight[16];
     private MeshRenderer[] _blended = new MeshRenderer[64];
