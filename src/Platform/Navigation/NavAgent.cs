@@ -45,6 +45,7 @@ public sealed class NavAgent : Component
     private float _plannedAt;
     private int _goalRect = -1;
     private bool _planFailed;
+    private float _syncedAt;
     private Vector3 _position;
     private Vector3 _written;
 
@@ -196,6 +197,8 @@ public sealed class NavAgent : Component
         if (!IsOnGraph)
         {
             Velocity = Vector3.Zero;
+            // Off the graph (placed where no agent fits): look again now and then, an obstacle may have gone.
+            if (World.Time.Time - _syncedAt >= PartialRetry) _needsSync = true;
             return;
         }
         if (_graph.ChangeStamp != _graphStamp) Validate();
@@ -215,6 +218,7 @@ public sealed class NavAgent : Component
     private void Sync(Transform t)
     {
         _needsSync = false;
+        _syncedAt = World.Time.Time;
         Vector3 p = t.Position - new Vector3(0f, BaseOffset, 0f);
         float reach = MathF.Max(_graph!.Settings.AgentHeight, 1.5f);
         IsOnGraph = _graph.Sample(p, reach, out Vector3 q, out int rect);

@@ -9,7 +9,13 @@ public sealed class NavBuildSettings
     /// <summary>Room needed above a floor for an agent to stand there; lower passages are left out.</summary>
     public float AgentHeight { get; set; } = 1.8f;
 
-    /// <summary>The highest step between neighbouring places that an agent walks up or down.</summary>
+    /// <summary>
+    /// The highest step between neighbouring places that an agent walks up or down. The agent's body is
+    /// taken to start this far above its floor, so on a stair the step after next must stay below it
+    /// within the agent's radius: ordinary flights (rise up to about 0.2 on treads of 0.25 or more, with
+    /// a landing in front of the first step and the floor above going on ahead of the last) work with the
+    /// defaults; steeper ones need a smaller radius or a larger step.
+    /// </summary>
     public float MaxStep { get; set; } = 0.4f;
 
     /// <summary>The steepest ground, in degrees, that counts as walkable.</summary>

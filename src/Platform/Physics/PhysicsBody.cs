@@ -26,6 +26,7 @@ public sealed class PhysicsBody : Component
     internal bool MassPropertiesDirty = true;
     internal Vector3 PendingAcceleration;
     internal float SleepTime;
+    internal long SimulatedStep = -1;
     internal bool HasPose;
     internal Vector3 SimPosition, PreviousPosition;
     internal Quaternion SimRotation = Quaternion.Identity, PreviousRotation = Quaternion.Identity;

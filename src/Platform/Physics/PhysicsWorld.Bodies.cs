@@ -226,6 +226,20 @@ public sealed partial class PhysicsWorld
 
     private static bool Simulated(PhysicsBody b) => b.IsDynamic && !b.IsSleeping && b.HasPose;
 
+    /// <summary>Moving faster than a resting body does once this interval's gravity has been added.</summary>
+    private bool Striking(PhysicsBody b, float h)
+    {
+        float still = 2f * SleepLinear + (b.UseGravity ? Gravity.Length() * h : 0f);
+        return b.RawVelocity.LengthSquared() > still * still || b.RawAngularVelocity.LengthSquared() > 4f * SleepAngular * SleepAngular;
+    }
+
+    private static float Deepest(Span<ContactPoint> points, int n)
+    {
+        float d = float.PositiveInfinity;
+        for (int i = 0; i < n; i++) d = MathF.Min(d, points[i].Separation);
+        return d;
+    }
+
     private void FindContacts(float h)
     {
         _contacts.Clear();
@@ -234,6 +248,7 @@ public sealed partial class PhysicsWorld
         foreach (PhysicsBody b in _bodies)
         {
             if (!Simulated(b)) continue;
+            b.SimulatedStep = _fixedSteps;
             foreach (Collider ca in b.Colliders)
             {
                 if (ca.IsTrigger) continue;
@@ -254,8 +269,10 @@ public sealed partial class PhysicsWorld
                     float margin = reach + (otherSimulated ? ob!.RawVelocity.Length() * h : otherVelocity.Length() * h) + ContactMargin;
                     int n = ContactGeometry.Generate(sa, cb.Shape, margin, points);
                     if (n == 0) continue;
-                    // A sleeping body that is reached wakes; this interval it still stands still.
-                    if (ob is { IsDynamic: true, IsSleeping: true }) ob.WakeUp();
+                    // A sleeping body that is struck or pressed into wakes (this interval it still stands
+                    // still); one merely resting against another that is settling stays asleep, so that
+                    // a stack can come to rest.
+                    if (ob is { IsDynamic: true, IsSleeping: true } && (Striking(b, h) || Deepest(points, n) < -4f * Slop)) ob.WakeUp();
                     for (int k = 0; k < n; k++)
                     {
                         _contacts.Add(new Contact
@@ -464,9 +481,9 @@ public sealed partial class PhysicsWorld
             Touch t = kv.Value;
             if (t.LastStep == _fixedSteps) continue;
             bool gone = t.A.Owner != this || t.B.Owner != this;
-            // A resting body makes no contacts while it sleeps; its touches stand until it moves again.
-            bool resting = t.BodyA.IsSleeping || (t.B.Body is { IsSleeping: true } && !Simulated(t.BodyA));
-            if (gone || !resting) _keyScratch.Add(kv.Key);
+            // A sleeping body makes no contacts; its touches stand until it has been simulated again.
+            bool looked = t.BodyA.SimulatedStep == _fixedSteps;
+            if (gone || looked) _keyScratch.Add(kv.Key);
         }
         foreach (long k in _keyScratch) _contactPairs.Remove(k);
         _keyScratch.Clear();

@@ -15,8 +15,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
 
-    // Cached world values; valid while _dirty is false. A clean transform always has clean ancestors,
-    // so marking stops at a node that is already dirty.
+    // Cached world values; valid while _dirty is false. A clean transform always has clean ancestors.
     private bool _dirty = true;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
@@ -209,11 +208,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty)
-        {
-            // Already dirty means every descendant is too; only the version needs to move.
-            return;
-        }
+        // Every node below moves too; each one's version rises even when it is already dirty, because a
+        // cache may have noted the version without reading the position (which would have cleaned it).
         _dirty = true;
         Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

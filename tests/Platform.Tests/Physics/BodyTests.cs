@@ -6,9 +6,10 @@ public class BodyTests
 {
     private sealed class CollisionLog : Component
     {
-        public readonly List<Collision> All = [];
+        public List<Collision> All = [];
         public int FloorHits => All.Count(c => c.Tag == "floor");
         protected internal override void OnBodyCollision(Collision collision) => All.Add(collision);
+        protected internal override void OnCopied(Component original) => All = [];
     }
 
     private static (HeadlessHost Host, TwoStoreyBuilding House) House(float frameTime = 1f / 60f)
@@ -145,6 +146,80 @@ public class BodyTests
         host.StepSeconds(1.5);
         Assert.Equal(0.02f, key.Transform.Position.Y, 2);
         Assert.Equal(1, log.FloorHits);
+    }
+
+    [Fact]
+    public void A_crate_dropped_on_another_rests_on_it_and_both_hear_the_contact()
+    {
+        var (host, _) = House();
+        PhysicsBody bottom = Crate(host.World, "Bottom", new(3, 0.3f, 5), new(0.6f, 0.6f, 0.6f), mass: 4f);
+        var bottomLog = bottom.SceneObject.AddComponent<CollisionLog>();
+        host.StepSeconds(1);
+        PhysicsBody top = Crate(host.World, "Top", new(3.1f, 1.5f, 5), new(0.3f, 0.3f, 0.3f));
+        var topLog = top.SceneObject.AddComponent<CollisionLog>();
+        bool rested = host.StepUntil(() => top.IsSleeping && bottom.IsSleeping, 600);
+        Assert.True(rested, $"top {top.Transform.Position} v {top.Velocity} w {top.AngularVelocity} {top.IsSleeping}; bottom {bottom.Transform.Position} v {bottom.Velocity} {bottom.IsSleeping}");
+        Assert.Equal(0.6f + 0.15f, top.Transform.Position.Y, 2);
+        Assert.Equal(0.3f, bottom.Transform.Position.Y, 2);
+        Assert.Equal("Bottom", topLog.All.Single().SceneObject.Name);
+        Assert.Equal(1, bottomLog.FloorHits);
+        Assert.Contains(bottomLog.All, c => c.SceneObject.Name == "Top");
+    }
+
+    [Fact]
+    public void A_copy_of_a_dropped_item_template_falls_and_lands_on_its_own()
+    {
+        var (host, _) = House();
+        World w = host.World;
+        SceneObject template = w.CreateTemplate("Redkey");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.04f, 0.08f);
+        template.AddComponent<PhysicsBody>().Mass = 0.1f;
+        template.AddComponent<CollisionLog>();
+        host.Step(1);
+        SceneObject first = w.Instantiate(template, new Vector3(2, 1, 5), Quaternion.Identity);
+        SceneObject second = w.Instantiate(first, new Vector3(4, 1.5f, 5), Quaternion.Identity);
+        host.StepSeconds(2);
+        foreach (SceneObject key in new[] { first, second })
+        {
+            Assert.Equal(0.02f, key.Transform.Position.Y, 2);
+            Assert.Equal(1, key.GetComponent<CollisionLog>()!.FloorHits);
+        }
+        Assert.Equal("Redkey(Clone)(Clone)", second.Name);
+        // The template itself never took part.
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+    }
+
+    [Fact]
+    public void Loading_another_scene_leaves_no_colliders_bodies_or_graph_behind()
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Scenes = r =>
+            {
+                r.Register(0, "house", w =>
+                {
+                    TwoStoreyBuilding.Build(w);
+                    Crate(w, "Crate", new(3, 2, 5), new(0.5f, 0.5f, 0.5f));
+                    w.Navigation.Build(new NavBuildSettings());
+                });
+                r.Register(1, "empty", _ => { });
+            },
+        });
+        host.LoadScene(0);
+        host.Step(10);
+        Assert.True(host.World.Physics.ColliderCount > 40);
+        Assert.Equal(1, host.World.Physics.BodyCount);
+        host.World.LoadScene(1);
+        host.Step(1);
+        Assert.Equal(0, host.World.Physics.ColliderCount);
+        Assert.Equal(0, host.World.Physics.BodyCount);
+        Assert.False(host.World.Navigation.IsBuilt);
+        Assert.False(host.World.Physics.Raycast(new(3, 1, 5), -Vector3.UnitY, out _));
+        host.LoadScene(0);
+        host.Step(1);
+        Assert.True(host.World.Physics.Raycast(new(3, 1, 5), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("GroundFloor", hit.SceneObject.Name);
+        Assert.True(host.World.Navigation.IsBuilt);
     }
 
     [Fact]

@@ -59,4 +59,17 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), o.Transform.Forward);
         Near(Vector3.UnitY, o.Transform.Up);
     }
+
+    [Fact]
+    public void The_version_rises_on_every_move_even_before_the_position_is_read()
+    {
+        var host = TestWorld.Empty();
+        var parent = host.World.CreateObject("p");
+        var child = host.World.CreateObject("c", parent.Transform);
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        int parentSeen = parent.Transform.Version, childSeen = child.Transform.Version;
+        parent.Transform.Position = new Vector3(2, 0, 0);
+        Assert.NotEqual(parentSeen, parent.Transform.Version);
+        Assert.NotEqual(childSeen, child.Transform.Version);
+    }
 }
