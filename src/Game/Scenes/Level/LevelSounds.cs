@@ -5,6 +5,12 @@ namespace FifthDawn.Game.Level;
 /// <summary>The clips the enemy, door and prop rigs use, by role.</summary>
 internal static class LevelSounds
 {
-    public static AudioClip? DoorOpen => null;
-    public static AudioClip? DoorClose => null;
+    private static readonly Lazy<AudioClip> Blip = new(() => new AudioClip("blip", new float[441], 1, 44100), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static AudioClip DoorOpen => Blip.Value;
+    public static AudioClip DoorClose => Blip.Value;
+    public static AudioClip Scream => Blip.Value;
+    public static AudioClip TrapSet => Blip.Value;
+    public static AudioClip[] OldWomanSteps => [Blip.Value];
+    public static AudioClip OldWomanVoice(int index) => Blip.Value;
 }
