@@ -13,4 +13,10 @@ internal static class LevelSounds
     public static AudioClip TrapSet => Blip.Value;
     public static AudioClip[] OldWomanSteps => [Blip.Value];
     public static AudioClip OldWomanVoice(int index) => Blip.Value;
+    public static AudioClip PotClang => Blip.Value;
+    public static AudioClip GlassBreak => Blip.Value;
+    public static AudioClip CrockeryBreak => Blip.Value;
+    public static AudioClip ChaseMusic => Blip.Value;
+    public static AudioClip ChaseLayer => Blip.Value;
+    public static AudioClip BackgroundMusic => Blip.Value;
 }

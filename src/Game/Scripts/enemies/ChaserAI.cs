@@ -325,9 +325,15 @@ public abstract partial class ChaserAI : Component
         }
     }
 
+    /// <summary>
+    /// Once a chase has ended the memory is full again. Not while a chase runs: a chase that begins from
+    /// the memory of 1 left by a reset must keep it, or the first chase after a reset would be as long as
+    /// any other (the reset's memory rests at exactly 1, since the calm stage adds back each frame what the
+    /// last stage takes).
+    /// </summary>
     protected void RefillChaseMemory()
     {
-        if (chasetime <= MemoryLost) chasetime = MemoryCap;
+        if (chasetime <= MemoryLost && !chasing) chasetime = MemoryCap;
     }
 
     /// <summary>Walking to the player's last known place, for variants that track.</summary>

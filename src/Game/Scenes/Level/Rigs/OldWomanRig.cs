@@ -55,11 +55,12 @@ internal static class OldWomanRig
         MorbaEyes eyes = sight.AddComponent<MorbaEyes>();
         eyes.myTransform = sight.Transform;
 
+        // The hit box's object stands at her middle: looks aimed at her aim there.
         SceneObject hitbox = world.CreateObject("MorbaHitbox", root.Transform);
         hitbox.Tag = "morba";
         hitbox.Layer = house.EnemyLayer;
+        hitbox.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         CapsuleCollider body = hitbox.AddComponent<CapsuleCollider>();
-        body.Center = new Vector3(0f, 0.8f, 0f);
         body.Radius = 0.3f;
         body.Height = 1.6f;
 
@@ -187,7 +188,9 @@ internal static class OldWomanRig
         BoxCollider box = holder.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 0.3f, 0.3f);
         box.Enabled = false;
-        world.Physics.IgnoreCollision(box, hitbox);
+        // When it drops it starts where the caught player stands, before her: it must pass through both.
+        IgnoreCollision through = holder.AddComponent<IgnoreCollision>();
+        through.specificObjectNames = [hitbox.SceneObject.Name, "Player"];
 
         SceneObject rest = world.CreateObject("MorbaJumpscareCamHolderTrans", root.Transform);
         rest.Transform.SetLocalPositionAndRotation(JumpscareCameraPlace, facingHer);
