@@ -3,7 +3,7 @@ using FifthDawn.Game.Scenes;
 namespace FifthDawn.Game.Tests.Enemies;
 
 /// <summary>A day cycle that counts the day changes asked of it (the day change itself is the day cycle's to test).</summary>
-internal sealed class CountingDays : DaysManager
+public sealed class CountingDays : DaysManager
 {
     public int NextDayCalls;
 
@@ -15,7 +15,7 @@ internal sealed class CountingDays : DaysManager
 /// standing where a test puts it (the player's own controller is not part of these tests) and a day cycle
 /// that counts its calls.
 /// </summary>
-internal sealed class Hunt
+public sealed class Hunt
 {
     /// <summary>A stretch of the ground-floor hall, lit and open: east–west, 38 m long, 2 m wide.</summary>
     public static readonly Vector3 HallWest = new(4.5f, 0f, 11f);
