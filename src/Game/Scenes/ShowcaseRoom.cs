@@ -1,6 +1,7 @@
 using System.Numerics;
 using FifthDawn.Game.Content;
 using FifthDawn.Game.Content.Models;
+using FifthDawn.Game.Content.Sounds;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Scenes;
@@ -74,12 +75,16 @@ internal static class ShowcaseRoom
         door.Transform.Position = new Vector3(2.1f, 0, Back + 0.02f);
         door.GetComponent<AnimationController>()!.Enabled = false;
         var draught = door.AddComponent<LegacyAnimation>();
-        draught.AddClip(new AnimationClip("Draught", 7f, true, (c, t) =>
+        var swing = new AnimationClip("Draught", 7f, true, (c, t) =>
         {
             float p = t / 7f * MathF.Tau;
             c.Turn("Leaf", Angles.Yaw(-(38f + 22f * MathF.Sin(p) + 4f * MathF.Sin(p * 3.1f))));
-        }));
+        });
+        // The hinge groans each time the draught pushes the door open again.
+        swing.WithEvent(5.4f, o => o.GetComponent<AudioSource>()?.PlayOneShot(Sounds.DoorOpen, 0.7f));
+        draught.AddClip(swing);
         draught.Play("Draught");
+        door.AddComponent(new AudioSource { SpatialBlend = 1f, MinDistance = 1.5f, MaxDistance = 14f });
 
         SceneObject locker = Props.Locker(world, props);
         locker.Transform.Position = new Vector3(Width * 0.5f - 0.4f, 0, -2.6f);
@@ -180,6 +185,12 @@ internal static class ShowcaseRoom
 
     private static void Lights(World world)
     {
+        // The house's drone under everything, and a radio somewhere hissing static.
+        world.CreateObject("Music").AddComponent(new AudioSource { Clip = Sounds.MusicBed, Loop = true, PlayOnEnable = true, Volume = 0.6f });
+        SceneObject radio = world.CreateObject("Radio");
+        radio.Transform.Position = new Vector3(-3.8f, 1f, -3.5f);
+        radio.AddComponent(new AudioSource { Clip = Sounds.Static, Loop = true, PlayOnEnable = true, Volume = 0.25f, SpatialBlend = 1f, MaxDistance = 10f });
+
         // The bare bulb on its cord, failing.
         SceneObject bulb = world.CreateObject("Bulb");
         bulb.Transform.Position = new Vector3(-0.4f, 2.35f, -1.2f);

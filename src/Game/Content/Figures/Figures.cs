@@ -88,7 +88,7 @@ public static class Figures
     public static FigureRig OldMan(World world, Transform? parent = null)
     {
         var f = new FigureBuilder(world, "OldMan", parent, Palette.EyeIce, eyesGlow: true) { Height = 1.95f };
-        Skeleton(f, hip: 1.0f, spine: 0.22f, chest: 0.36f, neck: 0.09f, shoulder: 0.46f, upperArm: 0.31f, lowerArm: 0.29f,
+        Skeleton(f, hip: 1.05f, spine: 0.22f, chest: 0.36f, neck: 0.09f, shoulder: 0.46f, upperArm: 0.31f, lowerArm: 0.29f,
             upperLeg: 0.46f, lowerLeg: 0.44f, hipWidth: 0.2f, chestRest: P(-6f), headRest: P(4f));
         Color coat = Palette.CoatOlive, skin = Palette.SkinWeathered;
 
@@ -127,7 +127,7 @@ public static class Figures
             f.Part("UpperLeg." + s).AddBox(new Vector3(x * -0.015f, -0.2f, 0.005f), new Vector3(0.23f, 0.52f, 0.3f), coat);
             Parts.Limb(f.Part("UpperLeg." + s), 0.46f, 0.08f, 0.068f, Palette.Trousers);
             Parts.Limb(f.Part("LowerLeg." + s), 0.44f, 0.064f, 0.055f, Palette.Trousers);
-            Parts.Shoe(f.Part("Foot." + s), new Vector3(0.11f, 0.12f, 0.27f), Palette.Leather);
+            Parts.Shoe(f.Part("Foot." + s), new Vector3(0.11f, 0.11f, 0.27f), Palette.Leather);
         }
         SceneObject gun = world.CreateObject("Shotgun", f["Hand.R"]);
         gun.Transform.LocalPosition = new Vector3(0, -0.075f, -0.01f);

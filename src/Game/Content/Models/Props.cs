@@ -82,7 +82,7 @@ public static class Props
         return root;
     }
 
-    /// <summary>A wall switch whose handle (child "Lever") stands up when on and swings down when off.</summary>
+    /// <summary>A wall switch whose handle (child "Lever") stands up when on ("Closed" holds it there) and swings down when off.</summary>
     public static SceneObject Switch(World world, PropMaterials m, Transform? parent = null)
     {
         SceneObject root = world.CreateObject("Switch", parent);
@@ -91,6 +91,8 @@ public static class Props
         lever.Transform.LocalPosition = new Vector3(0, 0.02f, -0.01f);
         lever.AddComponent(new MeshRenderer { Mesh = PropMeshes.Lever, Material = m.Metal });
         var d = new AnimationControllerDefinition();
+        // It starts up, held; "Off" swings it down and "On" back up.
+        d.AddState(Closed, new AnimationClip(Closed, 0.1f, true, (_, _) => { }));
         d.AddState(SwitchOn, new AnimationClip(SwitchOn, 0.3f, false, (c, t) => c.Turn("Lever", Angles.Pitch(-140f * (1f - Ease(t / 0.3f))))));
         d.AddState(SwitchOff, new AnimationClip(SwitchOff, 0.3f, false, (c, t) => c.Turn("Lever", Angles.Pitch(-140f * Ease(t / 0.3f)))));
         root.AddComponent(new AnimationController { Definition = d });
