@@ -5,10 +5,18 @@ public class NoiseTests
 {
     private static readonly Vector3 DropPlace = new(17f, 1.2f, 11f);
 
-    /// <summary>Drops the first plate of the house from just above the hall floor.</summary>
+    /// <summary>The first plate of the house (the prop itself, not its drawn part of the same name).</summary>
+    private static SceneObject Plate(Hunt h)
+    {
+        var falls = new List<ObjectFall>();
+        h.World.Objects.FindComponents(falls);
+        return falls.First(f => f.Name == "Plate").SceneObject;
+    }
+
+    /// <summary>Drops the first plate of the house from just above a place.</summary>
     private static SceneObject DropPlate(Hunt h, Vector3 at)
     {
-        SceneObject plate = h.Get("Plate");
+        SceneObject plate = Plate(h);
         plate.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         return plate;
     }
@@ -20,6 +28,8 @@ public class NoiseTests
     {
         Hunt h = Hunt.Start();
         h.HidePlayerAway();
+        // Past the idles and the first choice of the level's start, which would otherwise cut this one short.
+        h.Host.StepSeconds(9);
         h.PutMorba(Hunt.HallWest, 90f);
         SceneObject plate = DropPlate(h, DropPlace);
         Assert.False(double.IsNaN(h.SecondsUntil(() => h.Morba.goitem, 1.5)));
@@ -37,16 +47,19 @@ public class NoiseTests
         Assert.True(h.Morba.PreparingForWalking);
         Assert.Equal(0f, h.Morba.ai.Speed);
         Assert.True(h.Morba.Voice1.ActiveSelf);
+        h.Host.StepSeconds(0.5);
+        Assert.Equal("Search", h.Morba.aiAnim.CurrentStateName());
 
         // The second line comes three seconds later, with the number as it is then.
         h.Morba.number = 4;
-        h.Host.StepSeconds(2.8);
+        h.Host.StepSeconds(2.3);
         Assert.True(h.Morba.Voice1.ActiveSelf);
         h.Host.StepSeconds(0.3);
         Assert.True(h.Morba.Voice4.ActiveSelf);
         Assert.False(h.Morba.Voice1.ActiveSelf);
-        // She stands, then searches where the noise was.
+        // She still stands where the noise was, searching.
         Assert.True(Vector3.Distance(marker.Position, h.Morba.Transform.Position) <= 3f);
+        Assert.Equal(0f, h.Morba.ai.Speed);
         Assert.Equal("Search", h.Morba.aiAnim.CurrentStateName());
     }
 
@@ -63,7 +76,7 @@ public class NoiseTests
         Hunt h = Hunt.Start();
         h.HidePlayerAway();
         SceneObject gc = h.Get("GameController");
-        SceneObject plate = h.Get("Plate");
+        SceneObject plate = Plate(h);
         switch (why)
         {
             case Quiet.DontAlert: plate.GetComponent<ObjectFall>()!.DontAlert = true; break;
@@ -120,7 +133,7 @@ public class NoiseTests
         (TolvarAI tolvar, NyrethMomAI mother) = Listeners(h);
         tolvar.Stunning = tolvarStunned;
         mother.Stunning = motherStunned;
-        SceneObject plate = h.Get("Plate");
+        SceneObject plate = Plate(h);
         plate.GetComponent<HearThis>()!.DontAlert = dontAlert;
         // Onto the dining table: a knock that the old woman does not hear.
         DropPlate(h, new Vector3(31f, 1.2f, 4.5f));

@@ -1,22 +1,22 @@
+using FifthDawn.Game.Content.Sounds;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Level;
 
-/// <summary>The clips the enemy, door and prop rigs use, by role.</summary>
+/// <summary>The clips the enemy, door, prop and music rigs use, by role.</summary>
 internal static class LevelSounds
 {
-    private static readonly Lazy<AudioClip> Blip = new(() => new AudioClip("blip", new float[441], 1, 44100), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public static AudioClip DoorOpen => Blip.Value;
-    public static AudioClip DoorClose => Blip.Value;
-    public static AudioClip Scream => Blip.Value;
-    public static AudioClip TrapSet => Blip.Value;
-    public static AudioClip[] OldWomanSteps => [Blip.Value];
-    public static AudioClip OldWomanVoice(int index) => Blip.Value;
-    public static AudioClip PotClang => Blip.Value;
-    public static AudioClip GlassBreak => Blip.Value;
-    public static AudioClip CrockeryBreak => Blip.Value;
-    public static AudioClip ChaseMusic => Blip.Value;
-    public static AudioClip ChaseLayer => Blip.Value;
-    public static AudioClip BackgroundMusic => Blip.Value;
+    public static AudioClip DoorOpen => Sounds.DoorOpen;
+    public static AudioClip DoorClose => Sounds.DoorClose;
+    public static AudioClip Scream => Sounds.Scream;
+    public static AudioClip TrapSet => HuntSounds.TrapSet;
+    public static AudioClip LockerGrind => Sounds.Locker;
+    public static AudioClip[] OldWomanSteps => [.. Sounds.Footsteps];
+    public static AudioClip OldWomanVoice(int index) => HuntSounds.OldWomanVoices[index];
+    public static AudioClip PotClang => HuntSounds.PotClang;
+    public static AudioClip GlassBreak => HuntSounds.GlassBreak;
+    public static AudioClip CrockeryBreak => HuntSounds.CrockeryBreak;
+    public static AudioClip ChaseMusic => Sounds.ChaseLoop;
+    public static AudioClip ChaseLayer => Sounds.ChaseLayer;
+    public static AudioClip BackgroundMusic => Sounds.MusicBed;
 }

@@ -37,12 +37,12 @@ internal static class DoorAnimations
         return d;
     }
 
-    /// <summary>A cabinet's door on the joint "Hinge", which opens once and stays open.</summary>
-    public static AnimationControllerDefinition CabinetDoor()
+    /// <summary>A cabinet's door on the joint <paramref name="hinge"/>, which opens once and stays open.</summary>
+    public static AnimationControllerDefinition CabinetDoor(string hinge)
     {
         var d = new AnimationControllerDefinition();
-        d.AddState("Shut", new AnimationClip("Shut", 0f, false, (c, _) => c.Turn("Hinge", Angles.Yaw(0f))));
-        d.AddState("Open", new AnimationClip("Open", 0.9f, false, (c, t) => c.Turn("Hinge", Angles.Yaw(-110f * Ease(t / 0.9f)))));
+        d.AddState("Shut", new AnimationClip("Shut", 0f, false, (c, _) => c.Turn(hinge, Quaternion.Identity)));
+        d.AddState("Open", new AnimationClip("Open", 0.9f, false, (c, t) => c.Turn(hinge, Angles.Yaw(-110f * Ease(t / 0.9f)))));
         return d;
     }
 

@@ -46,7 +46,7 @@ internal static class DoorRigs
             control.Enabled = false;
             control.SceneObject.Tag = Tags.Untagged;
         }
-        foreach (SceneObject cabinet in house.All("CabinetDoor")) level.Cabinets.Add(CabinetRig.Build(house, cabinet));
+        foreach (SceneObject cabinet in house.All("CabinetDoor")) level.Cabinets.Add(CabinetRig.Build(cabinet));
         if (house.Maybe("BlockwayLocker") is SceneObject locker) level.Blockway = BlockwayRig.Build(level, locker);
     }
 

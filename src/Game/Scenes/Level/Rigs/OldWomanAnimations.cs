@@ -18,7 +18,8 @@ internal static class OldWomanAnimations
     public const string Prowl = "Prowl";
     public const string Search = "Search";
     public const string Jumpscare = "Jumpscare";
-    public const float SearchTime = 3.4f;
+    // Nearly as long as her idle at a place she came to, so she stands there, speaks, and only then goes on.
+    public const float SearchTime = 4.8f;
 
     /// <summary>Where in a walk or run cycle each foot comes down (fractions of the cycle).</summary>
     public static readonly float[] FootDown = [0.25f, 0.75f];

@@ -1,11 +1,10 @@
 using System.Numerics;
-using FifthDawn.Game.Content.Models;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Level;
 
 /// <summary>
-/// Loose things: crockery and bottles that clatter when they fall (the old woman comes to a noise on the
+/// Loose things: crockery, pots and bottles clatter when they fall (the old woman comes to a noise on the
 /// floor, the old man and the mother to any knock), and crates the player shoves by walking into them.
 /// </summary>
 internal static class PropRigs
@@ -13,12 +12,14 @@ internal static class PropRigs
     public static void Create(LevelContext level)
     {
         HouseBuilder house = level.House;
-        var props = new PropMaterials();
+        var seen = new HashSet<SceneObject>();
         foreach (Placement p in house.Placements("throwable"))
         {
-            foreach (SceneObject o in house.All(p.Name)) Throwable(house, o, p.Option("model") ?? p.Name, props);
+            foreach (SceneObject o in house.All(p.Name))
+            {
+                if (seen.Add(o)) Throwable(house, o, p.Option("model") ?? "bottle");
+            }
         }
-        foreach (SceneObject crate in house.All("Crate")) Crate(house, crate, props);
     }
 
     public static void Wire(LevelContext level)
@@ -27,23 +28,17 @@ internal static class PropRigs
         if (player.GetComponent<PushObjects>() is null) player.AddComponent<PushObjects>();
     }
 
-    private static void Throwable(HouseBuilder house, SceneObject o, string model, PropMaterials props)
+    private static void Throwable(HouseBuilder house, SceneObject o, string model)
     {
-        if (o.GetComponent<PhysicsBody>() is not null) return;
-        (Mesh mesh, Vector3 size, float mass, AudioClip sound) = model.ToLowerInvariant() switch
-        {
-            "pot" => (ThrowableMeshes.Pot, new Vector3(0.23f, 0.15f, 0.23f), 1.2f, LevelSounds.PotClang),
-            "bottle" => (ThrowableMeshes.Bottle, new Vector3(0.08f, 0.3f, 0.08f), 0.6f, LevelSounds.GlassBreak),
-            _ => (ThrowableMeshes.Plate, new Vector3(0.24f, 0.025f, 0.24f), 0.4f, LevelSounds.CrockeryBreak),
-        };
-        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = model == "bottle" ? props.Glass : props.Painted });
-        BoxCollider c = o.AddComponent<BoxCollider>();
-        c.Center = new Vector3(0, size.Y / 2, 0);
-        c.Size = size;
-        PhysicsBody body = o.AddComponent<PhysicsBody>();
-        body.Mass = mass;
+        PhysicsBody? body = o.GetComponent<PhysicsBody>();
+        if (body is null) return;
         AudioSource source = o.AddComponent<AudioSource>();
-        source.Clip = sound;
+        source.Clip = model switch
+        {
+            "pot" => LevelSounds.PotClang,
+            "plate" => LevelSounds.CrockeryBreak,
+            _ => LevelSounds.GlassBreak,
+        };
         source.SpatialBlend = 1f;
         source.MinDistance = 1.5f;
         source.MaxDistance = 28f;
@@ -64,17 +59,5 @@ internal static class PropRigs
             o.Transform.Position = new Vector3(at.X, under.Point.Y + 0.002f, at.Z);
         }
         body.Sleep();
-    }
-
-    private static void Crate(HouseBuilder house, SceneObject o, PropMaterials props)
-    {
-        if (o.GetComponent<PhysicsBody>() is not null) return;
-        o.AddComponent(new MeshRenderer { Mesh = ThrowableMeshes.Crate, Material = props.Wood });
-        BoxCollider c = o.AddComponent<BoxCollider>();
-        c.Center = new Vector3(0, 0.3f, 0);
-        c.Size = new Vector3(0.6f, 0.6f, 0.6f);
-        PhysicsBody body = o.AddComponent<PhysicsBody>();
-        body.Mass = 8f;
-        SetDown(house, o, body);
     }
 }
