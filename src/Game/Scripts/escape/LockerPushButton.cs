@@ -13,17 +13,21 @@ public class LockerPushButton : Component
     public HudGroup Controls = null!;
     public Transform Player = null!;
 
-    /// <summary>How near the locker the player must stand to push it.</summary>
+    /// <summary>How near the place where the locker stands the player must be to push it.</summary>
     public float Reach = 2.4f;
 
     private bool _keyHeld;
+    private Vector3 _place;
+
+    // Measured from where it stood at first: it slides away from the player while being pushed.
+    protected override void OnStart() => _place = Locker.locker.Transform.Position;
 
     /// <summary>The locker has been pushed all the way.</summary>
     public bool Done => !Locker.isHolding && Locker.timer >= Locker.holdTime;
 
     protected override void OnFrame()
     {
-        bool near = !Done && Vector3.Distance(Player.Position, Locker.locker.Transform.Position) <= Reach;
+        bool near = !Done && Vector3.Distance(Player.Position, _place) <= Reach;
         Controls.Alpha = near ? 1f : 0f;
         Controls.Interactable = near;
         if (!near)

@@ -1,0 +1,36 @@
+namespace FifthDawn.Game.Tests.Enemies;
+
+/// <summary>The road of a capture, played through on the real level: sight, chase, catch, jumpscare, the day change asked for.</summary>
+public class CaptureScenarioTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void A_player_standing_in_her_sight_in_an_open_room_is_caught(int seed)
+    {
+        Hunt h = Hunt.Start(seed);
+        // The living room: she by the fireplace, the player across the room by the shelves, nine metres off.
+        h.PutMorba(new Vector3(2.5f, 0f, 19f), 90f);
+        h.PutPlayer(new Vector3(11.5f, 0f, 17f), -90f);
+        double seen = double.NaN, chased = double.NaN, caught = double.NaN, dayLost = double.NaN;
+        for (int frame = 0; frame < 10 * 60 && double.IsNaN(dayLost); frame++)
+        {
+            h.Host.Step(1);
+            double t = frame * h.Dt;
+            if (double.IsNaN(seen) && h.Eyes.Visible) seen = t;
+            if (double.IsNaN(chased) && h.Morba.chasing) chased = t;
+            if (double.IsNaN(caught) && h.Morba.InJumpscare) caught = t;
+            if (h.Days.NextDayCalls > 0) dayLost = t;
+        }
+        Assert.True(seen < 0.2, $"seen at {seen}");
+        Assert.True(chased <= seen + 0.05);
+        Assert.InRange(caught - chased, 0.5, 4);
+        Assert.InRange(dayLost - caught, 0.95, 1.05);
+        Assert.Equal(1, h.Days.NextDayCalls);
+        Assert.True(h.Days.InProgress);
+        Assert.False(h.Player.CanMove);
+        Assert.Same(h.Morba.JumpscareCam.GetComponent<Camera>(), h.World.Rendering.RenderingCamera);
+        Assert.True(Vector3.Distance(h.Morba.Transform.Position, h.PlayerObject.Transform.Position) <= 3f);
+    }
+}
