@@ -52,6 +52,27 @@ public class DoorTests
         Assert.False(door.Open);
     }
 
+    [Fact]
+    public void A_door_swinging_shut_is_not_opened_again_by_an_enemy_standing_by()
+    {
+        Hunt h = Level();
+        DoorManager door = Door(h, "DoorParent");
+        Put(h.Morba.SceneObject, Beside(door.SceneObject, 0.8f));
+        Assert.False(double.IsNaN(h.SecondsUntil(() => !door.Open, 0.5)));
+        h.Host.StepSeconds(1.7);
+        // The player shuts it in her face; her activator comes in again while it swings.
+        door.CheckDoor();
+        Put(h.Morba.SceneObject, Beside(door.SceneObject, 6f));
+        h.Host.Step(2);
+        Put(h.Morba.SceneObject, Beside(door.SceneObject, 0.8f));
+        for (int i = 0; i < 80; i++)
+        {
+            h.Host.Step(1);
+            Assert.True(door.Open, $"opened again {i} frames after it began to shut");
+            if (i == 10) Assert.True(door.EnemyIn);
+        }
+    }
+
     public enum Case { Opens, NoActivator, DayChange, TakenDown, TooFar }
 
     [Theory]

@@ -66,11 +66,12 @@ public class ChaseTests
     public enum Spoiler { None, InCrawlSpace, DayChangeRunning, Stunned, HidingNow, CrouchedBeyondReach }
 
     [Theory]
+    [InlineData(Spoiler.None, 2.5f, true)]
     [InlineData(Spoiler.None, 2.8f, true)]
-    [InlineData(Spoiler.InCrawlSpace, 1.5f, false)]
-    [InlineData(Spoiler.DayChangeRunning, 1.5f, false)]
-    [InlineData(Spoiler.Stunned, 1.5f, false)]
-    [InlineData(Spoiler.HidingNow, 1.5f, false)]
+    [InlineData(Spoiler.InCrawlSpace, 2.5f, false)]
+    [InlineData(Spoiler.DayChangeRunning, 2.5f, false)]
+    [InlineData(Spoiler.Stunned, 2.5f, false)]
+    [InlineData(Spoiler.HidingNow, 2.5f, false)]
     [InlineData(Spoiler.CrouchedBeyondReach, 2.8f, false)]
     public void A_catch_needs_every_condition_at_once(Spoiler spoiler, float apart, bool caught)
     {
