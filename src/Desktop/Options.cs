@@ -14,6 +14,7 @@ internal sealed class Options
     public Uri? Backend { get; private set; }
     public string? ConfigDir { get; private set; }
     public string? Spawn { get; private set; }
+    public string? Pose { get; private set; }
     public int? Bench { get; private set; }
 
     public const string Usage = """
@@ -28,6 +29,8 @@ internal sealed class Options
           --backend URL      use the game-backend service at URL (http or https)
           --config-dir DIR   keep the settings store in DIR instead of ~/.config/fifth-dawn
           --spawn NAME       debug: start the level at the named place
+          --pose NAME        debug: set the level up for a picture (patrol: the old woman walking a
+                             corridor; jumpscare: her catch, held at the height of her lunge)
           --bench N          measure N frames of the scene and print frame-time figures
           --help             show this text
         """;
@@ -83,6 +86,11 @@ internal sealed class Options
                     string? dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--config-dir needs a folder");
                     o.ConfigDir = dir;
+                    break;
+                case "--pose":
+                    string? pose = Next();
+                    if (string.IsNullOrWhiteSpace(pose)) return Fail(out error, "--pose needs a pose name");
+                    o.Pose = pose;
                     break;
                 case "--spawn":
                     string? spawn = Next();

@@ -11,4 +11,7 @@ public sealed class GameLaunch
 
     /// <summary>Debug: start the level at the named place instead of the wake-up point.</summary>
     public string? Spawn { get; init; }
+
+    /// <summary>Debug: a named set-up of the level for a picture ("patrol", "jumpscare").</summary>
+    public string? Pose { get; init; }
 }

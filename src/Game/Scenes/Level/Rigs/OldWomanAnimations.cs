@@ -36,7 +36,7 @@ internal static class OldWomanAnimations
         d.AddState(Prowl, walk, speed: 0.85f);
         d.AddState(FigureRig.Sprint, sprint);
         d.AddState(Search, SearchClip());
-        d.AddState(Jumpscare, figure.Clip(FigureRig.Lunge), speed: 1.15f);
+        d.AddState(Jumpscare, Lunge(figure.Clip(FigureRig.Lunge)), speed: 1.15f);
         d.AddState(FigureRig.Stun, figure.Clip(FigureRig.Stun));
 
         d.AddAnyStateTransition(Jumpscare, AnimationCondition.Bool("Jumpscare"), 0.04f);
@@ -58,6 +58,19 @@ internal static class OldWomanAnimations
         d.AddTransition(Search, FigureRig.Idle, AnimationCondition.ExitTime(1f), 0.4f);
         return d;
     }
+
+    public const string Maw = "Maw";
+
+    /// <summary>Her lunge at the caught player, with her mouth torn open into the scream.</summary>
+    private static AnimationClip Lunge(AnimationClip lunge) => new(Jumpscare, lunge.Length, false, (c, t) =>
+    {
+        lunge.Sample(c, t);
+        float open = MathUtil.SmoothStep(t / 0.25f);
+        // The mouth rests pressed to a line (a twentieth of its height): the scream opens it twenty-fold, trembling.
+        c.Scale(Maw, new Vector3(1f + 0.3f * open, 1f + open * (19f + 2.5f * MathF.Sin(t * 55f)), 1f));
+        // Her chin comes up as she screams, the face straight into the camera.
+        c.Turn("Head", Angles.FromEuler(26f * open, 0f, 4f * MathF.Sin(t * 33f) * open));
+    });
 
     private static void Footsteps(AnimationClip cycle)
     {

@@ -19,7 +19,7 @@ internal static class OldWomanRig
     public const float SightFieldOfView = 75f;
 
     /// <summary>Where the jumpscare camera waits: before her face, looking back at it.</summary>
-    public static readonly Vector3 JumpscareCameraPlace = new(0f, 1.3f, -1.0f);
+    public static readonly Vector3 JumpscareCameraPlace = new(0f, 1.12f, -1.65f);
 
     public static void Create(LevelContext level)
     {
@@ -38,6 +38,7 @@ internal static class OldWomanRig
         agent.Acceleration = 10f;
 
         FigureRig figure = Figures.OldWoman(world, root.Transform);
+        Maw(world, figure);
         AnimationController anim = figure.Root.AddComponent<AnimationController>();
         anim.Definition = OldWomanAnimations.Controller(figure);
         MorbaFootsteps steps = figure.Root.AddComponent<MorbaFootsteps>();
@@ -160,6 +161,28 @@ internal static class OldWomanRig
         see.target = level.MorbaHitbox!.Transform;
         see.LayerMask = sightMask;
         ai.PlayerSee = see;
+
+        if (level.Launch.Pose is string pose)
+        {
+            HuntPose debug = ai.SceneObject.AddComponent<HuntPose>();
+            debug.Pose = pose;
+            debug.Morba = ai;
+            debug.Player = player.Transform;
+        }
+    }
+
+    /// <summary>A dark, wet mouth, closed to a line at rest: her scream tears it open (the jumpscare clip scales it).</summary>
+    private static void Maw(World world, FigureRig figure)
+    {
+        SceneObject maw = world.CreateObject(OldWomanAnimations.Maw, figure.Head);
+        maw.Transform.LocalPosition = new Vector3(0f, 0.038f, -0.09f);
+        maw.Transform.LocalScale = new Vector3(1f, 0.05f, 1f);
+        Mesh mesh = new MeshBuilder()
+            .AddSphere(Vector3.Zero, new Vector3(0.03f, 0.02f, 0.012f), new Color(0.07f, 0.005f, 0.005f), 10, 6)
+            .AddBox(new Vector3(0f, 0.015f, -0.006f), new Vector3(0.036f, 0.005f, 0.006f), new Color(0.5f, 0.46f, 0.34f))
+            .AddBox(new Vector3(0f, -0.016f, -0.006f), new Vector3(0.03f, 0.004f, 0.006f), new Color(0.5f, 0.46f, 0.34f))
+            .Build("OldWoman.Maw");
+        maw.AddComponent(new MeshRenderer { Mesh = mesh, Material = figure.BodyMaterial, CastShadows = false });
     }
 
     private static Transform Path(HouseBuilder house, int n) => house.One("MorbaPath" + n).Transform;
@@ -178,7 +201,7 @@ internal static class OldWomanRig
     /// </summary>
     private static (SceneObject Holder, SceneObject RestPlace, SceneObject Camera) JumpscareRig(World world, SceneObject root, Collider hitbox)
     {
-        Quaternion facingHer = Angles.Yaw(180f) * Angles.Pitch(6f);
+        Quaternion facingHer = Angles.Yaw(180f) * Angles.Pitch(5f);
         SceneObject holder = world.CreateObject("MorbaJumpscareCamHolder", root.Transform);
         holder.Transform.SetLocalPositionAndRotation(JumpscareCameraPlace, facingHer);
         PhysicsBody fall = holder.AddComponent<PhysicsBody>();
