@@ -10,7 +10,6 @@ internal static class LevelSounds
     public static AudioClip DoorClose => Sounds.DoorClose;
     public static AudioClip Scream => Sounds.Scream;
     public static AudioClip TrapSet => HuntSounds.TrapSet;
-    public static AudioClip LockerGrind => Sounds.Locker;
     public static AudioClip[] OldWomanSteps => [.. Sounds.Footsteps];
     public static AudioClip OldWomanVoice(int index) => HuntSounds.OldWomanVoices[index];
     public static AudioClip PotClang => HuntSounds.PotClang;

@@ -19,9 +19,6 @@ internal static class BlockwayRig
         AnimationController anim = locker.AddComponent<AnimationController>();
         Transform frame = locker.Transform.Parent ?? locker.Transform;
         anim.Definition = DoorAnimations.PushedLocker(frame.InverseTransformDirection(PushDirection) * PushDistance, blockway.holdTime);
-        AudioSource grind = locker.AddComponent<AudioSource>();
-        grind.SpatialBlend = 1f;
-        grind.Loop = true;
 
         Canvas canvas = world.CreateObject("HuntHud").AddComponent<Canvas>();
         canvas.SortOrder = 5;
