@@ -114,6 +114,98 @@ public class SightTests
         Assert.True(h.Eyes.Visible);
     }
 
+    public enum Looker { OldMan, Mother, Child, Ghost }
+
+    /// <summary>A sight of the family on an eye at the hall's west end looking east, the player eight metres ahead.</summary>
+    private static (Hunt Hunt, Func<bool> Seen) Eye(Looker kind)
+    {
+        Hunt h = Still(Hunt.HallWest + new Vector3(0, 0, -0.6f), -90f);
+        SceneObject eye = h.World.CreateObject("SightProbe");
+        eye.Transform.SetPositionAndRotation(Hunt.HallWest + new Vector3(0, 1.5f, 0), Angles.Yaw(90f));
+        eye.AddComponent<Camera>().Enabled = false;
+        LayerMask mask = h.Eyes.LayerMask;
+        Transform player = h.PlayerObject.Transform;
+        KillMorba kill = h.Eyes.KillEnemies;
+        Func<bool> seen;
+        switch (kind)
+        {
+            case Looker.OldMan:
+            {
+                var t = eye.AddComponent<TolvarEyes>();
+                (t.Days, t.KillEnemies, t.myTransform, t.target, t.Player, t.LayerMask) = (h.Days, kill, eye.Transform, player, player, mask);
+                seen = () => t.Visible;
+                break;
+            }
+            case Looker.Mother:
+            {
+                var m = eye.AddComponent<NyrethMomVision>();
+                (m.Days, m.KillEnemies, m.myTransform, m.target, m.Player, m.LayerMask) = (h.Days, kill, eye.Transform, player, player, mask);
+                seen = () => m.Visible;
+                break;
+            }
+            case Looker.Child:
+            {
+                var c = eye.AddComponent<ChildVision>();
+                (c.Days, c.myTransform, c.target, c.Player, c.LayerMask) = (h.Days, eye.Transform, player, player, mask);
+                seen = () => c.Visible;
+                break;
+            }
+            default:
+            {
+                var g = eye.AddComponent<NyrethRaycast>();
+                (g.Days, g.myTransform, g.target, g.Player, g.LayerMask) = (h.Days, eye.Transform, player, player, mask);
+                seen = () => g.detected;
+                break;
+            }
+        }
+        h.PutPlayer(Hunt.HallWest + new Vector3(8, 0, 0));
+        return (h, seen);
+    }
+
+    [Theory]
+    [InlineData(Looker.OldMan)]
+    [InlineData(Looker.Mother)]
+    [InlineData(Looker.Child)]
+    [InlineData(Looker.Ghost)]
+    public void The_other_enemies_see_with_the_same_look_and_go_blind_in_a_day_change(Looker kind)
+    {
+        (Hunt h, Func<bool> seen) = Eye(kind);
+        h.Host.Step(2);
+        Assert.True(seen());
+        h.Days.InProgress = true;
+        h.Host.Step(1);
+        Assert.False(seen());
+    }
+
+    [Theory]
+    [InlineData(Looker.OldMan, true)]
+    [InlineData(Looker.Mother, true)]
+    [InlineData(Looker.Child, false)]
+    [InlineData(Looker.Ghost, false)]
+    public void Only_the_adults_sight_is_tied_to_their_own_takedown(Looker kind, bool blinded)
+    {
+        (Hunt h, Func<bool> seen) = Eye(kind);
+        KillMorba kill = h.Eyes.KillEnemies;
+        kill.TolvarDead = kind == Looker.OldMan;
+        kill.NyrethMomDead = kind == Looker.Mother;
+        kill.MorbaDead = kill.BabyDead = true;
+        h.Host.Step(2);
+        Assert.Equal(!blinded, seen());
+    }
+
+    [Fact]
+    public void The_child_cannot_pick_the_player_out_while_it_is_blind()
+    {
+        (Hunt h, Func<bool> seen) = Eye(Looker.Child);
+        ChildVision child = h.World.Find("SightProbe")!.GetComponent<ChildVision>()!;
+        child.GoBlind = true;
+        h.Host.Step(2);
+        Assert.False(seen());
+        child.GoBlind = false;
+        h.Host.Step(1);
+        Assert.True(seen());
+    }
+
     [Theory]
     [InlineData(-90f, 6f, true)] // the player looks west along the hall, at her
     [InlineData(90f, 6f, false)] // the player looks away
