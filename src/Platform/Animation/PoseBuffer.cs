@@ -39,7 +39,9 @@ internal sealed class PoseBuffer
 
     public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Rest(Transform t)
     {
-        ref Slot s = ref _slots[SlotOf(t)];
+        // The slot first: taking it may grow the array, which must not be read before that.
+        int i = SlotOf(t);
+        ref Slot s = ref _slots[i];
         return (s.RestPosition, s.RestRotation, s.RestScale);
     }
 
