@@ -51,9 +51,10 @@ internal static partial class PlayerRig
         // A drop of about 1.6 m lands audibly; one of about 6 m (two storeys) hurts.
         movement.MinFallLand = -7f;
         movement.FallDamageDistance = -13.5f;
-        // Both rays start at the feet: standing needs 2 m of room, a jump 2.5 m.
+        // Both rays start at the feet: standing needs 2 m of room, a jump 2.2 m (short enough that a held
+        // jump under the house's 3.2 m ceilings is not cut off at the top of each jump).
         movement.DistanceChecker = 2f;
-        movement.JumpDistanceChecker = 2.5f;
+        movement.JumpDistanceChecker = 2.2f;
         movement.Layer = LayerMask.Of(0);
         movement.LandMomentum = 1f;
 
