@@ -120,13 +120,21 @@ internal sealed class DesktopGame(Options options)
     {
         var runs = new FrameBench[3];
         var draws = new int[3];
+        var triangles = new int[3];
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
+        // One unmeasured pass through every level first: shader variants compile and the JIT settles.
+        for (int q = 0; q < 3; q++)
+        {
+            world.Rendering.QualityLevel = q;
+            Measure(world, input, renderer, painter, 30, clock, ref last);
+        }
         for (int q = 0; q < 3; q++)
         {
             world.Rendering.QualityLevel = q;
             runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
             draws[q] = renderer.DrawCalls;
+            triangles[q] = renderer.Triangles;
         }
         world.LoadSceneNow(BenchEmptyScene);
         FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
@@ -137,7 +145,9 @@ internal sealed class DesktopGame(Options options)
         FrameBench.Line(w, "render.q1.fps", 1000.0 / runs[1].MedianMs, "fps");
         FrameBench.Line(w, "render.empty.median", empty.MedianMs, "ms");
         FrameBench.Line(w, "render.q2.vs_empty", runs[2].MedianMs / empty.MedianMs, "x");
+        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.submit", runs[q].SubmitMedianMs, "ms");
         for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.draws", draws[q], "calls");
+        FrameBench.Line(w, "render.q2.triangles", triangles[2], "triangles");
         FrameBench.Line(w, "render.q2.alloc", runs[2].BytesPerFrame, "B/frame");
         painter.ReportAllocations(w);
     }
@@ -152,7 +162,7 @@ internal sealed class DesktopGame(Options options)
             last = now;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             Frame(world, input, renderer, painter, dt, null);
-            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.SubmitSeconds);
         }
         return bench;
     }

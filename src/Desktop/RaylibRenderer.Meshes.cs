@@ -17,7 +17,7 @@ internal sealed partial class RaylibRenderer
     // house can still be culled as a whole.
     private const float StaticCellSize = 16f;
 
-    private const float StaticEdgeLength = 2f;
+    private const float StaticEdgeLength = 1000f;
 
     private sealed class GpuMesh
     {

@@ -105,8 +105,34 @@ internal sealed partial class RaylibRenderer
                 rgb = base.rgb * light;
             }
             float vis = 1.0;
-            if (u_fog.z > 0.5) vis = clamp((u_fog.y - dist) / max(u_fog.y - u_fog.x, 1e-4), 0.0, 1.0);
-            vec3 col = mix(u_fogColor, rgb, vis) + u_emission * mix(vis, 1.0, 0.5);
+            vec3 haze = vec3(0.0);
+            if (u_fog.z > 0.5)
+            {
+                vis = clamp((u_fog.y - dist) / max(u_fog.y - u_fog.x, 1e-4), 0.0, 1.0);
+        #if FLIGHTS > 0
+                // Light scattered toward the eye by the fog between it and this point: the glow round a bulb in
+                // the mist. For a point light the integral along the ray has a closed form.
+                vec3 ray = -toEye / max(dist, 1e-4);
+                for (int i = 0; i < HAZE_LIGHTS; i++)
+                {
+                    vec3 e = u_viewPos - u_lightPos[i].xyz;
+                    float b = dot(e, ray);
+                    // Kept off zero: a ray that grazes the bulb itself would otherwise blaze.
+                    float h = sqrt(max(dot(e, e) - b * b, 0.02));
+                    float along = (atan((dist + b) / h) - atan(b / h)) / h;
+                    float reach = clamp(1.0 - h * u_lightPos[i].w, 0.0, 1.0);
+                    vec3 closest = u_viewPos + ray * clamp(-b, 0.0, dist);
+                    vec3 l = normalize(u_lightPos[i].xyz - closest);
+                    float cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
+                    // Small lights light little air: the glow scales with the light's reach.
+                    haze += u_lightColor[i].rgb * (along * reach * reach * cone * min(1.0, 0.15 / u_lightPos[i].w));
+                }
+                haze *= 0.45 / max(u_fog.y - u_fog.x, 1.0);
+        #endif
+            }
+            // What gives light (emission, unlit lamps and eyes) shows through fog a little more than what takes it.
+            float glowVis = mix(vis, 1.0, 0.5);
+            vec3 col = mix(u_fogColor, rgb, u_lit > 0.5 ? vis : glowVis) + u_emission * glowVis + haze;
             vec2 q = gl_FragCoord.xy * u_screen.xy - 0.5;
             q.x *= u_screen.z;
             col *= mix(1.0, 0.2, smoothstep(0.3, 0.95, length(q)));
@@ -118,5 +144,5 @@ internal sealed partial class RaylibRenderer
         """;
 
     private static string Variant(string stage, int vertexLights, int fragmentLights) =>
-        $"#version 330\n#define VLIGHTS {vertexLights}\n#define FLIGHTS {fragmentLights}\n{SurfaceCommon}\n{stage}";
+        $"#version 330\n#define VLIGHTS {vertexLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {Math.Min(fragmentLights, 2)}\n{SurfaceCommon}\n{stage}";
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using FifthDawn.Platform;
 using Raylib_cs;
@@ -22,11 +23,13 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>What each quality level (0 low, 1 medium, 2 high) spends.</summary>
     private readonly record struct Quality(float ResolutionScale, int VertexLights, int FragmentLights, float DrawDistance, bool Halos);
 
+    // The software renderer shades vertices on one thread, so per-vertex lights cost more than they save;
+    // every level lights per fragment and spends its budget on resolution and the number of lights.
     private static readonly Quality[] Qualities =
     [
-        new(0.5f, 2, 1, 40f, false),
-        new(0.75f, 3, 2, 70f, true),
-        new(1f, 4, 4, 150f, true),
+        new(0.5f, 0, 1, 40f, false),
+        new(0.6f, 0, 2, 70f, true),
+        new(1f, 0, 4, 150f, true),
     ];
 
     /// <summary>One compiled variant of the surface program and where its uniforms are.</summary>
@@ -63,10 +66,26 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last frame (for the benchmark's report).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Seconds the last frame's drawing took to hand to the driver (for the benchmark).</summary>
+    public double SubmitSeconds { get; private set; }
+
+    private readonly Stopwatch _submitClock = new();
+
     public void Render(World world)
+    {
+        _submitClock.Restart();
+        RenderView(world);
+        SubmitSeconds = _submitClock.Elapsed.TotalSeconds;
+    }
+
+    private void RenderView(World world)
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         Camera? cam = world.Rendering.RenderingCamera;
         if (cam is null)
         {
@@ -113,15 +132,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         SetFrameUniforms(world, q, eye, fog, pictureW, pictureH);
         _lastMaterial = null;
 
-        // Opaque: merged static pieces, then moving things; blended and glowing ones are kept for later.
-        for (int i = 0; i < _static.Count; i++)
-        {
-            StaticChunk c = _static[i];
-            if (c.Material.Shader.Transparent || !InView(c.Bounds, eye, cull)) continue;
-            Draw(c.Mesh, c.Material, Matrix4x4.Identity);
-        }
         _blendedCount = 0;
         _glowingCount = 0;
+        // Opaque moving things go into per-material batches; blended and glowing ones are kept for later.
         IReadOnlyList<MeshRenderer> renderers = settings.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -129,7 +142,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Material m = r.Material;
             Bounds b = r.Bounds;
             if (!InView(b, eye, cull)) continue;
-            if (q.Halos && m.GlowRadius > 0f && m.EmissionEnabled) Keep(ref _glowing, ref _glowingCount, r);
+            if (q.Halos && m.GlowRadius > 0f) Keep(ref _glowing, ref _glowingCount, r);
             if (m.Shader.Transparent)
             {
                 if (_blendedCount == _blended.Length)
@@ -142,7 +155,17 @@ internal sealed partial class RaylibRenderer : IDisposable
                 continue;
             }
             if (r.IsStatic) continue;
-            Draw(Gpu(r.Mesh), m, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            if (Batchable(r.Mesh)) AddToBatch(r, m);
+            else Draw(Gpu(r.Mesh), m, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+        DrawBatches();
+        // The room last among opaque things: what stands in front of a wall has already hidden part of it,
+        // and hidden pixels are not shaded.
+        for (int i = 0; i < _static.Count; i++)
+        {
+            StaticChunk c = _static[i];
+            if (c.Material.Shader.Transparent || !InView(c.Bounds, eye, cull)) continue;
+            Draw(c.Mesh, c.Material, Matrix4x4.Identity);
         }
 
         // Blended, far to near, without writing depth so that what lies behind still shows.
@@ -206,6 +229,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
         Raylib.DrawMesh(mesh, _rlMaterial, model);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     /// <summary>Picks the lights that matter most to this view and the program variant for them, and sets the frame's uniforms.</summary>
@@ -280,13 +304,20 @@ internal sealed partial class RaylibRenderer : IDisposable
             Material m = r.Material;
             Vector3 at = r.Bounds.Center;
             float vis = MathF.Max(fog.Visibility(Vector3.Distance(at, eye)), 0.35f);
-            Color e = m.EffectiveEmission;
+            Color e = GlowColour(m);
             var tint = new RlColor(ToByte(e.R * vis * 0.6f), ToByte(e.G * vis * 0.6f), ToByte(e.B * vis * 0.6f), (byte)255);
             Raylib.DrawBillboard(rc, _halo, at, m.GlowRadius * 2f, tint);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Array.Clear(_glowing, 0, _glowingCount);
+    }
+
+    /// <summary>What a glowing material glows: its emission, or for an unlit one its own colour.</summary>
+    private static Color GlowColour(Material m)
+    {
+        if (m.EmissionEnabled) return m.EmissionColor;
+        return m.Shader.Lit ? Color.Black : m.Color;
     }
 
     private Program ProgramFor(int vertexLights, int fragmentLights)
@@ -364,6 +395,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         if (!_loaded) return;
         UnloadMeshes();
+        UnloadBatches();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_halo);
         foreach (Program? p in _programs)

@@ -39,7 +39,7 @@ internal sealed class PoseBuffer
 
     public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Rest(Transform t)
     {
-        // The slot first: taking it may grow the array, which must not be read before that.
+        // The slot first: making one may grow the array.
         int i = SlotOf(t);
         ref Slot s = ref _slots[i];
         return (s.RestPosition, s.RestRotation, s.RestScale);

@@ -283,6 +283,13 @@ public sealed class MeshBuilder
         return m;
     }
 
+    /// <summary>Recolours every vertex from its position, normal and colour (shading baked in at build time).</summary>
+    public MeshBuilder Recolor(Func<Vector3, Vector3, Color, Color> shade)
+    {
+        for (int i = 0; i < _colors.Count; i++) _colors[i] = shade(_positions[i], _normals[i], _colors[i]);
+        return this;
+    }
+
     public Mesh Build(string name = "mesh") =>
         new([.. _positions], [.. _normals], [.. _indices], [.. _colors], [.. _uvs], name);
 
@@ -328,7 +335,7 @@ public sealed class MeshBuilder
     private void AddHemisphere(Vector3 center, float radius, Quaternion rotation, Color color, int segments)
     {
         if (radius <= 1e-6f) return;
-        int rings = Math.Max(2, segments / 4);
+        int rings = Math.Max(2, segments / 5);
         int start = VertexCount;
         for (int r = 0; r <= rings; r++)
         {

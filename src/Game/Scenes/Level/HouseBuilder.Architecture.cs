@@ -24,43 +24,64 @@ public sealed partial class HouseBuilder
                 AddPanelledWall(parent, box);
                 continue;
             }
-            SceneObject o = PlaceBox(parent, box.Role.ToString(), box.Center, box.Size, box.Rotation, Materials[box.Material], box.Visible, box.Collides);
+            SceneObject o = PlaceBox(parent, box.Role.ToString(), box, box.Center, box.Size, Materials[box.Material]);
             if (box.Role is ShapeRole.Floor or ShapeRole.Ramp or ShapeRole.StepFill) o.Tag = FloorTag;
         }
     }
 
-    /// <summary>A wall in two boxes: the dark panel at the bottom, the plaster or paper above it.</summary>
+    /// <summary>A wall in three boxes: hidden footing inside the floor, the dark panel, the plaster or paper above.</summary>
     private void AddPanelledWall(Transform parent, LevelBox box)
     {
         float bottom = box.Center.Y - box.Size.Y / 2;
         float top = box.Center.Y + box.Size.Y / 2;
         StoreyData s = _level.Storey(box.Storey);
-        float split = s.FloorY + WainscotHeight;
-        if (split <= bottom || split >= top)
+        float floor = s.FloorY;
+        float split = floor + WainscotHeight;
+        if (split <= bottom || split >= top || floor <= bottom)
         {
-            PlaceBox(parent, "Wall", box.Center, box.Size, box.Rotation, Materials[box.Material], true, true);
+            PlaceBox(parent, "Wall", box, box.Center, box.Size, Materials[box.Material]);
             return;
         }
-        var low = new Vector3(box.Size.X, split - bottom, box.Size.Z);
-        var high = new Vector3(box.Size.X, top - split, box.Size.Z);
-        PlaceBox(parent, "Wall", new Vector3(box.Center.X, (bottom + split) / 2, box.Center.Z), low, box.Rotation, Materials["panel"], true, true);
-        PlaceBox(parent, "Wall", new Vector3(box.Center.X, (split + top) / 2, box.Center.Z), high, box.Rotation, Materials[box.Material], true, true);
+        Vector3 At(float y0, float y1) => new(box.Center.X, (y0 + y1) / 2, box.Center.Z);
+        Vector3 Size(float y0, float y1) => new(box.Size.X, y1 - y0, box.Size.Z);
+        PlaceBox(parent, "Wall", box with { Material = "hidden" }, At(bottom, floor), Size(bottom, floor), Materials[box.Material]);
+        PlaceBox(parent, "Wall", box with { Material = "panel" }, At(floor, split), Size(floor, split), Materials["panel"]);
+        PlaceBox(parent, "Wall", box, At(split, top), Size(split, top), Materials[box.Material]);
     }
 
-    private SceneObject PlaceBox(Transform parent, string name, Vector3 center, Vector3 size, Quaternion rotation, Material material, bool visible, bool collides)
+    /// <summary>One architecture box: drawn with its material's detail, colliding as a plain box.</summary>
+    private SceneObject PlaceBox(Transform parent, string name, in LevelBox box, Vector3 center, Vector3 size, Material material)
     {
         SceneObject o = _world.CreateObject(name, parent);
         o.Transform.Position = center;
-        o.Transform.Rotation = rotation;
-        o.Transform.LocalScale = size;
-        if (visible)
+        o.Transform.Rotation = box.Rotation;
+        if (box.Visible)
         {
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Cube;
+            Mesh? detail = SurfaceDetail.For(box with { Size = size });
+            if (detail is null)
+            {
+                // The shared unit cube, scaled: its object carries the size, so the collider takes it from the scale.
+                o.Transform.LocalScale = size;
+                r.Mesh = Mesh.Cube;
+            }
+            else
+            {
+                r.Mesh = detail;
+            }
             r.Material = material;
             r.IsStatic = true;
         }
-        if (collides) o.AddComponent<BoxCollider>();
+        else
+        {
+            o.Transform.LocalScale = size;
+        }
+        if (box.Collides)
+        {
+            var c = o.AddComponent<BoxCollider>();
+            // A detailed mesh keeps the object unscaled; the collider carries the size then.
+            if (o.Transform.LocalScale == Vector3.One) c.Size = size;
+        }
         return o;
     }
 

@@ -28,7 +28,7 @@ public sealed partial class HouseBuilder
                 case "light":
                     Light(lights.Transform, p, at);
                     break;
-                case "marker" or "patrol" or "hub" or "player" or "enemy" or "codeplace" or "camera" or "gameover" or "countdown":
+                case "marker" or "patrol" or "hub" or "player" or "enemy":
                     Register(Place(p.Kind is "marker" or "patrol" ? markers.Transform : _root.Transform, p.Name, at, facing));
                     break;
                 case "trigger":
@@ -150,6 +150,7 @@ public sealed partial class HouseBuilder
                 o.Layer = PropLayer;
                 break;
         }
+        DressFixture(o, p);
         return o;
     }
 }
