@@ -1,4 +1,5 @@
 using System.Numerics;
+using FifthDawn.Game.Content.Sounds;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Level;
@@ -31,6 +32,7 @@ internal static class HubRig
         hub.AddComponent<TargetFps>();
 
         AudioSource music = hub.AddComponent<AudioSource>();
+        music.Clip = Sounds.MusicBed;
         music.Loop = true;
         music.PlayOnEnable = true;
         music.Volume = 0.45f;

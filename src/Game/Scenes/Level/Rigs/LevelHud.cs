@@ -1,4 +1,5 @@
 using System.Numerics;
+using FifthDawn.Game.Content.Sounds;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Level;
@@ -86,8 +87,8 @@ internal static class LevelHud
 
     public static void Wire(LevelContext level)
     {
-        Fading fading = level.Fading;
-        // The messages' owner shows them; the settings slider's changes steer the player's mouse look.
+        level.Fading.DaySound = Sounds.DaySound;
+        // The settings slider's changes steer the player's mouse look.
         HudSlider slider = level.SensitivitySlider;
         MovementController movement = level.Movement;
         slider.OnValueChanged.AddListener(v =>

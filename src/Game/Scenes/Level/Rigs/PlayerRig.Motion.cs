@@ -64,7 +64,7 @@ internal static partial class PlayerRig
     private static void Idle(AnimationPoseContext ctx, float t)
     {
         float breath = MathF.Sin(t / 4f * MathF.Tau);
-        ctx.Turn("Torso", breath * 1.2f);
+        ctx.Turn("Spine", breath * 1.2f);
         if (Head(ctx) is Transform head) ctx.Move(head, new Vector3(0, breath * 0.006f, 0));
     }
 
@@ -75,12 +75,11 @@ internal static partial class PlayerRig
         float swing = MathF.Sin(a);
         float left = swing * 26f;
         float right = -swing * 26f * (1f - 0.45f * limp);
-        ctx.Turn("LegL", left);
-        ctx.Turn("LegR", right);
-        ctx.Turn("KneeL", -MathF.Max(0f, MathF.Cos(a)) * 38f);
-        ctx.Turn("KneeR", -MathF.Max(0f, -MathF.Cos(a)) * 38f * (1f - 0.6f * limp));
-        ctx.Turn("ShoulderL", -left * 0.6f);
-        ctx.Turn("ShoulderR", -right * 0.6f);
+        ctx.Turn("UpperLeg.L", left);
+        ctx.Turn("UpperLeg.R", right);
+        ctx.Turn("LowerLeg.L", -MathF.Max(0f, MathF.Cos(a)) * 38f);
+        ctx.Turn("LowerLeg.R", -MathF.Max(0f, -MathF.Cos(a)) * 38f * (1f - 0.6f * limp));
+        ctx.Turn("Spine", 0f, swing * 4f, 0f);
         // Two steps a cycle: the head dips at each, deeper on the hurt side.
         float step = MathF.Abs(MathF.Cos(a));
         float dip = -(1f - step) * (0.03f + 0.03f * limp * (swing > 0 ? 1.6f : 0.4f));
@@ -95,10 +94,10 @@ internal static partial class PlayerRig
     private static void Land(AnimationPoseContext ctx, float p)
     {
         float k = MathF.Sin(MathUtil.Clamp01(p) * MathF.PI);
-        ctx.Turn("LegL", 20f * k);
-        ctx.Turn("LegR", 20f * k);
-        ctx.Turn("KneeL", -45f * k);
-        ctx.Turn("KneeR", -45f * k);
+        ctx.Turn("UpperLeg.L", 20f * k);
+        ctx.Turn("UpperLeg.R", 20f * k);
+        ctx.Turn("LowerLeg.L", -45f * k);
+        ctx.Turn("LowerLeg.R", -45f * k);
         ctx.Move("Hips", new Vector3(0, -0.12f * k, 0));
         if (Head(ctx) is Transform head)
         {
@@ -127,10 +126,10 @@ internal static partial class PlayerRig
     {
         ctx.Turn("Hips", Angles.FromEuler(0f, 0f, roll * amount));
         ctx.Move("Hips", new Vector3(0, -0.75f * amount, 0));
-        ctx.Turn("KneeL", -70f * amount);
-        ctx.Turn("KneeR", -50f * amount);
-        ctx.Turn("LegL", 40f * amount);
-        ctx.Turn("LegR", 25f * amount);
+        ctx.Turn("LowerLeg.L", -70f * amount);
+        ctx.Turn("LowerLeg.R", -50f * amount);
+        ctx.Turn("UpperLeg.L", 40f * amount);
+        ctx.Turn("UpperLeg.R", 25f * amount);
         if (Head(ctx) is Transform head)
         {
             ctx.Move(head, new Vector3(0.25f * amount * MathF.Sign(roll), -1.28f * amount, 0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FifthDawn.Game.Content.Sounds;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Level;
@@ -100,8 +101,8 @@ internal static partial class PlayerRig
         movement.AnimationsCol = level.PlayerAnimations.GetComponent<BoxCollider>()!;
         BuildHands(level, player, cameraObject);
 
-        level.FootSteps = Loop(world, player, "FootSteps", null, 0.55f);
-        level.AirSound = Loop(world, player, "AirSound", null, 0.7f);
+        level.FootSteps = Loop(world, player, "FootSteps", Sounds.WalkingSteps, 0.5f);
+        level.AirSound = Loop(world, player, "AirSound", Sounds.FallingWind, 0.7f);
         if (level.Launch.Spawn is string place) player.AddComponent<SpawnAt>().Place = place;
     }
 
@@ -117,13 +118,16 @@ internal static partial class PlayerRig
         m.JumpButton = level.JumpButton;
         m.FootSteps = level.FootSteps;
         m.AirSound = level.AirSound;
+        m.LandSound = Sounds.Land;
+        m.CrouchSound = Sounds.Crouch;
+        m.StandSound = Sounds.Stand;
         m.PlayerHead = level.Player.Transform.FindDescendant("HeadPivot")!;
         // The on-screen buttons of the touch scheme; the jump button's press-and-hold comes with the on-screen controls.
         level.CrouchButton.GetComponent<HudButton>()!.OnClick.AddListener(m.Crouch);
         level.StandButton.GetComponent<HudButton>()!.OnClick.AddListener(m.Stand);
     }
 
-    private static SceneObject Loop(World world, SceneObject player, string name, AudioClip? clip, float volume)
+    private static SceneObject Loop(World world, SceneObject player, string name, AudioClip clip, float volume)
     {
         SceneObject o = world.CreateObject(name, player.Transform);
         AudioSource source = o.AddComponent<AudioSource>();

@@ -21,8 +21,8 @@ internal sealed class SpawnAt : Component
             return;
         }
         Vector3 at = target.Transform.Position;
-        // Wall fixtures face into their room: stand in front of them, not behind the wall.
-        Vector3 front = at + MathUtil.Flat(target.Transform.Forward) * 0.9f;
+        // Wall fixtures face into their room: stand in front of them (a step back, to see them), not behind the wall.
+        Vector3 front = at + MathUtil.Flat(target.Transform.Forward) * 1.5f;
         if (!World.Navigation.SamplePosition(front, out Vector3 spot, 2.5f) && !World.Navigation.SamplePosition(at, out spot, 4f))
         {
             World.Services.Log.Warning($"'{Place}' is nowhere near the walkable floor; starting at the wake-up point.");
