@@ -32,7 +32,7 @@ internal static partial class PlayerRig
         // The origin is at the feet: the capsule stands on it.
         CharacterBody body = player.AddComponent<CharacterBody>();
         body.Height = StandingHeight;
-        body.Radius = 0.3f;
+        body.Radius = 0.25f;
         body.Center = new Vector3(0, StandingHeight / 2, 0);
         body.StepOffset = 0.35f;
         body.SlopeLimit = 45f;
