@@ -401,4 +401,19 @@ public class MovementTests
         s.Seconds(0.1);
         Assert.True(s.Movement.AirSound.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_cursor_is_held_on_keys_and_mouse_and_let_go_when_the_player_is_gone(bool touch, bool locked)
+    {
+        LevelStage s = LevelStage.Start(launch: new GameLaunch { Touch = touch });
+        s.Host.Step(1);
+        Assert.Equal(locked, s.Input.CursorLocked);
+        Assert.Equal(!locked, s.Input.CursorVisible);
+        s.Player.SetActive(false);
+        s.Host.Step(1);
+        Assert.False(s.Input.CursorLocked);
+        Assert.True(s.Input.CursorVisible);
+    }
 }
