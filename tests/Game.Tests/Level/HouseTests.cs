@@ -58,11 +58,12 @@ public class HouseTests
     [Fact]
     public void A_lamp_lights_its_own_room_and_half_its_doorways_but_not_the_room_behind_the_wall()
     {
-        var house = new HouseBuilder(new World(), LevelData.LoadHouse());
-        house.Build();
+        var world = new World();
+        new HouseBuilder(world, LevelData.LoadHouse()).Build();
+        var lights = new List<PointLight>();
+        world.Objects.FindComponents(lights);
         // The wake-up bedroom's lamp (ground floor, rows 22–28 west of the hall).
-        PointLight lamp = house.All("Lamp").Select(o => o.GetComponent<PointLight>()!)
-            .Single(l => Vector3.Distance(l.Transform.Position, new Vector3(6, 2.9f, 25)) < 0.01f);
+        PointLight lamp = lights.Single(l => Vector3.Distance(l.Transform.Position, new Vector3(6, 2.9f, 25)) < 0.01f);
         Bounds room = Assert.IsType<Bounds>(lamp.Clip);
         Assert.True(room.Contains(new Vector3(1.2f, 0.05f, 22.2f)));
         Assert.True(room.Contains(new Vector3(6.5f, 3.1f, 21.7f)), "half of the doorway to the living room");
