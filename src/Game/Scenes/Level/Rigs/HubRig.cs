@@ -38,7 +38,7 @@ internal static class HubRig
         music.Volume = 0.45f;
         level.GameMusic = music;
 
-        level.Enemies = world.CreateObject("Enemies");
+        level.Enemies = house.Group("Enemies");
         BuildGameOver(level);
         house.Group("BloodFloor").SetActive(false);
     }
