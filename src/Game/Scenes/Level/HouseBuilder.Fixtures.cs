@@ -143,7 +143,7 @@ public sealed partial class HouseBuilder
     private void LiveWire(SceneObject o)
     {
         o.Tag = InteractableTag;
-        Box(o.Transform, "Junction", new Vector3(0, 0.35f, 0.06f), new Vector3(0.35f, 0.3f, 0.12f), Materials["metal"], collides: false);
+        Box(o.Transform, "Junction", new Vector3(0, 0.35f, 0.06f), new Vector3(0.35f, 0.3f, 0.12f), Materials["rust"], collides: false);
         Box(o.Transform, "Cable", new Vector3(0.05f, -0.1f, -0.02f), new Vector3(0.04f, 0.6f, 0.04f), Materials["coal"], collides: false, localRotation: Angles.Roll(12));
         Box(o.Transform, "Cable", new Vector3(-0.08f, -0.05f, -0.03f), new Vector3(0.035f, 0.5f, 0.035f), Materials["rust"], collides: false, localRotation: Angles.Roll(-20));
         Box(o.Transform, "Spark", new Vector3(0.1f, -0.42f, -0.05f), new Vector3(0.05f, 0.05f, 0.05f), Materials.Glow("spark", new Color(0.6f, 0.8f, 1f)), collides: false);
