@@ -20,6 +20,7 @@ internal sealed partial class RaylibRenderer
         public required Vector3[] Normals;
         public required uint[] Colors;
         public required ushort[] Indices;
+        public long LastUsedFrame;
     }
 
     private sealed class Batch
@@ -147,7 +148,11 @@ internal sealed partial class RaylibRenderer
 
     private CpuMesh Cpu(Mesh mesh)
     {
-        if (_cpuMeshes.TryGetValue(mesh, out CpuMesh? c)) return c;
+        if (_cpuMeshes.TryGetValue(mesh, out CpuMesh? c))
+        {
+            c.LastUsedFrame = _frame;
+            return c;
+        }
         ReadOnlySpan<Color> colors = mesh.Colors;
         var packed = new uint[mesh.VertexCount];
         for (int i = 0; i < packed.Length; i++)
@@ -157,7 +162,7 @@ internal sealed partial class RaylibRenderer
         }
         var indices = new ushort[mesh.Indices.Length];
         for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
-        c = new CpuMesh { Positions = mesh.Positions.ToArray(), Normals = mesh.Normals.ToArray(), Colors = packed, Indices = indices };
+        c = new CpuMesh { Positions = mesh.Positions.ToArray(), Normals = mesh.Normals.ToArray(), Colors = packed, Indices = indices, LastUsedFrame = _frame };
         _cpuMeshes[mesh] = c;
         return c;
     }
@@ -165,6 +170,30 @@ internal sealed partial class RaylibRenderer
     private static void EnsureCapacity<T>(ref T[] array, int needed)
     {
         if (array.Length < needed) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
+
+    /// <summary>Lets go of the batches and meshes nothing used for a while (those of an unloaded scene).</summary>
+    private void ForgetUnusedBatches()
+    {
+        List<Material>? staleBatches = null;
+        foreach (var (m, b) in _batches)
+        {
+            if (_frame - b.Frame > ForgetAfterFrames) (staleBatches ??= []).Add(m);
+        }
+        foreach (Material m in staleBatches ?? [])
+        {
+            for (Batch? b = _batches[m]; b is not null; b = b.Next)
+            {
+                if (b.VertexCapacity > 0) Raylib.UnloadMesh(b.Mesh);
+            }
+            _batches.Remove(m);
+        }
+        List<Mesh>? staleMeshes = null;
+        foreach (var (mesh, c) in _cpuMeshes)
+        {
+            if (_frame - c.LastUsedFrame > ForgetAfterFrames) (staleMeshes ??= []).Add(mesh);
+        }
+        foreach (Mesh mesh in staleMeshes ?? []) _cpuMeshes.Remove(mesh);
     }
 
     private void UnloadBatches()

@@ -17,7 +17,8 @@ internal sealed partial class RaylibRenderer
     // house can still be culled as a whole.
     private const float StaticCellSize = 16f;
 
-    private const float StaticEdgeLength = 1000f;
+    // Uploads no frame has drawn for this long are let go when a scene loads (they belong to one that is gone).
+    private const int ForgetAfterFrames = 600;
 
     private sealed class GpuMesh
     {
@@ -55,6 +56,7 @@ internal sealed partial class RaylibRenderer
         foreach (StaticChunk c in _static) Raylib.UnloadMesh(c.Mesh);
         _static.Clear();
         ForgetUnusedMeshes();
+        ForgetUnusedBatches();
 
         var groups = new Dictionary<(Material, int, int, int), MeshBuilder>();
         var order = new List<(Material, int, int, int)>();
@@ -80,8 +82,6 @@ internal sealed partial class RaylibRenderer
         void Flush(MeshBuilder b, Material material)
         {
             if (b.VertexCount == 0) return;
-            // Cut a little, so that the few lights done per vertex still reach the middle of a big wall.
-            b.SubdivideLongEdges(StaticEdgeLength);
             Mesh merged = b.Build("static");
             _static.Add(new StaticChunk
             {
@@ -99,7 +99,7 @@ internal sealed partial class RaylibRenderer
         List<Mesh>? stale = null;
         foreach (var (mesh, g) in _meshes)
         {
-            if (_frame - g.LastUsedFrame > 600) (stale ??= []).Add(mesh);
+            if (_frame - g.LastUsedFrame > ForgetAfterFrames) (stale ??= []).Add(mesh);
         }
         if (stale is null) return;
         foreach (Mesh m in stale)

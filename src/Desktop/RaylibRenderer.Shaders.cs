@@ -5,11 +5,11 @@ internal sealed partial class RaylibRenderer
     /// <summary>Most lights one surface is lit by (high quality); the arrays in the shader have this size.</summary>
     private const int MaxLights = 8;
 
-    // One program for every surface, compiled in variants by how many lights it takes per vertex and per
-    // fragment (raylib's software renderer runs a loop with a constant count far faster than one bounded by a
-    // uniform). Per-vertex lights are cheap and smooth on the finely cut static geometry; the nearest lights
-    // are also lit per fragment, for a crisp pool of light. Lights fall off to nothing at their range; a spot
-    // light also fades across the edge of its cone. Emission is fogged only half as much as lit colour, so
+    // One program for every surface, compiled in variants by how many lights it takes (the software renderer
+    // runs a loop with a constant count far faster than one bounded by a uniform). Lights are worked out per
+    // fragment: per-vertex light would be cheaper to shade, but the software renderer shades vertices on one
+    // thread, and coarse walls would need cutting finely for it to look right. Lights fall off to nothing at
+    // their range; a spot light also fades across the edge of its cone. Emission is fogged only half as much as lit colour, so
     // eyes and lamps still show a little through thick fog. The vignette and film grain are done here too, so
     // that a full-resolution picture needs no extra pass.
     private const string SurfaceCommon = """
@@ -17,11 +17,13 @@ internal sealed partial class RaylibRenderer
         uniform vec4 u_lightPos[MAX_LIGHTS];
         uniform vec4 u_lightColor[MAX_LIGHTS];
         uniform vec4 u_lightDir[MAX_LIGHTS];
+        uniform vec4 u_lightClipMin[MAX_LIGHTS];
+        uniform vec4 u_lightClipMax[MAX_LIGHTS];
         uniform vec3 u_viewPos;
         uniform float u_lit;
-        vec3 shine(int i, vec3 p, vec3 n)
+        vec3 shine(int i, vec3 p, vec3 n, out vec3 l)
         {
-            vec3 l = u_lightPos[i].xyz - p;
+            l = u_lightPos[i].xyz - p;
             float d2 = max(dot(l, l), 1e-6);
             float inv = inversesqrt(d2);
             l *= inv;
@@ -30,7 +32,11 @@ internal sealed partial class RaylibRenderer
             float cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
             // Wrapped a little, so that a light's edge on a round body is soft.
             float ndl = clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
-            return u_lightColor[i].rgb * (fall * cone * ndl);
+            // Only inside the light's room (w holds 1 / softness): walls and floors do not let it through.
+            vec3 inLo = p - u_lightClipMin[i].xyz, inHi = u_lightClipMax[i].xyz - p;
+            float inside = min(min(min(inLo.x, inLo.y), inLo.z), min(min(inHi.x, inHi.y), inHi.z));
+            float room = clamp(inside * u_lightClipMin[i].w + 0.5, 0.0, 1.0);
+            return u_lightColor[i].rgb * (fall * cone * ndl * room);
         }
         """;
 
@@ -44,20 +50,11 @@ internal sealed partial class RaylibRenderer
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 vertexLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            vec3 light = vec3(0.0);
-        #if VLIGHTS > 0
-            if (u_lit > 0.5)
-            {
-                for (int i = FLIGHTS; i < FLIGHTS + VLIGHTS; i++) light += shine(i, fragPosition, fragNormal);
-            }
-        #endif
-            vertexLight = light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -66,7 +63,6 @@ internal sealed partial class RaylibRenderer
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 vertexLight;
         uniform vec4 u_color;
         uniform vec3 u_emission;
         uniform float u_smoothness;
@@ -86,17 +82,18 @@ internal sealed partial class RaylibRenderer
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 // A little more ambient from above than below keeps shapes readable in the dark.
-                vec3 light = u_ambient * (0.75 + 0.25 * n.y) + vertexLight;
+                vec3 light = u_ambient * (0.75 + 0.25 * n.y);
         #if FLIGHTS > 0
                 vec3 v = toEye / max(dist, 1e-4);
                 for (int i = 0; i < FLIGHTS; i++)
                 {
-                    vec3 c = shine(i, fragPosition, n);
+                    vec3 l;
+                    vec3 c = shine(i, fragPosition, n, l);
                     light += c;
                     if (i == 0)
                     {
                         // One highlight, from the nearest light only: wet floors and eyes catch it.
-                        float s = max(dot(n, normalize(normalize(u_lightPos[0].xyz - fragPosition) + v)), 0.0);
+                        float s = max(dot(n, normalize(l + v)), 0.0);
                         s *= s; s *= s; s *= s;
                         light += c * (s * u_smoothness * 2.0);
                     }
@@ -121,9 +118,14 @@ internal sealed partial class RaylibRenderer
                     float h = sqrt(max(dot(e, e) - b * b, 0.02));
                     float along = (atan((dist + b) / h) - atan(b / h)) / h;
                     float reach = clamp(1.0 - h * u_lightPos[i].w, 0.0, 1.0);
-                    vec3 closest = u_viewPos + ray * clamp(-b, 0.0, dist);
-                    vec3 l = normalize(u_lightPos[i].xyz - closest);
-                    float cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
+                    float cone = 1.0;
+                    if (u_lightDir[i].w > -1.5)
+                    {
+                        // A spot lights the air only inside its cone: judged where the ray passes closest.
+                        vec3 closest = u_viewPos + ray * clamp(-b, 0.0, dist);
+                        vec3 l = normalize(u_lightPos[i].xyz - closest);
+                        cone = clamp((dot(-l, u_lightDir[i].xyz) - u_lightDir[i].w) * u_lightColor[i].w, 0.0, 1.0);
+                    }
                     // Small lights light little air: the glow scales with the light's reach.
                     haze += u_lightColor[i].rgb * (along * reach * reach * cone * min(1.0, 0.15 / u_lightPos[i].w));
                 }
@@ -143,6 +145,6 @@ internal sealed partial class RaylibRenderer
         }
         """;
 
-    private static string Variant(string stage, int vertexLights, int fragmentLights) =>
-        $"#version 330\n#define VLIGHTS {vertexLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {Math.Min(fragmentLights, 2)}\n{SurfaceCommon}\n{stage}";
+    private static string Variant(string stage, int fragmentLights) =>
+        $"#version 330\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {(fragmentLights > 2 ? 2 : Math.Min(fragmentLights, 1))}\n{SurfaceCommon}\n{stage}";
 }

@@ -21,27 +21,27 @@ namespace FifthDawn.Desktop;
 internal sealed partial class RaylibRenderer : IDisposable
 {
     /// <summary>What each quality level (0 low, 1 medium, 2 high) spends.</summary>
-    private readonly record struct Quality(float ResolutionScale, int VertexLights, int FragmentLights, float DrawDistance, bool Halos);
+    private readonly record struct Quality(float ResolutionScale, int Lights, float DrawDistance, bool Halos);
 
-    // The software renderer shades vertices on one thread, so per-vertex lights cost more than they save;
-    // every level lights per fragment and spends its budget on resolution and the number of lights.
     private static readonly Quality[] Qualities =
     [
-        new(0.5f, 0, 1, 40f, false),
-        new(0.6f, 0, 2, 70f, true),
-        new(1f, 0, 4, 150f, true),
+        new(0.5f, 1, 40f, false),
+        new(0.6f, 2, 70f, true),
+        new(1f, 4, 150f, true),
     ];
 
     /// <summary>One compiled variant of the surface program and where its uniforms are.</summary>
     private sealed class Program
     {
         public RlShader Shader;
-        public int Color, Emission, Lit, Smoothness, ViewPos, Ambient, LightPos, LightColor, LightDir, Fog, FogColor, Screen;
+        public int Color, Emission, Lit, Smoothness, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen;
     }
 
-    // By lights per vertex and per fragment; compiled when first needed.
-    private readonly Program?[,] _programs = new Program?[MaxLights + 1, MaxLights + 1];
+    // By the number of lights; compiled when first needed.
+    private readonly Program?[] _programs = new Program?[MaxLights + 1];
     private bool _loaded;
+    private bool _warnedShader;
+    private Log? _log;
     private RlMaterial _rlMaterial;
     private RenderTexture2D _target;
     private Texture2D _halo;
@@ -53,6 +53,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     private readonly Vector4[] _lightPos = new Vector4[MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[MaxLights];
+    private readonly Vector4[] _lightClipMin = new Vector4[MaxLights];
+    private readonly Vector4[] _lightClipMax = new Vector4[MaxLights];
     private float[] _lightKeys = new float[16];
     private PointLight[] _lightItems = new PointLight[16];
     private MeshRenderer[] _blended = new MeshRenderer[64];
@@ -92,6 +94,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Raylib.ClearBackground(RlColor.Black);
             return;
         }
+        _log = world.Services.Log;
         EnsureLoaded();
         RenderSettings settings = world.Rendering;
         Quality q = Qualities[settings.QualityLevel];
@@ -230,119 +233,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         Raylib.DrawMesh(mesh, _rlMaterial, model);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
-    }
-
-    /// <summary>Picks the lights that matter most to this view and the program variant for them, and sets the frame's uniforms.</summary>
-    private void SetFrameUniforms(World world, Quality q, Vector3 eye, Fog fog, int pictureW, int pictureH)
-    {
-        RenderSettings settings = world.Rendering;
-        IReadOnlyList<PointLight> lights = settings.Lights;
-        float time = world.Time.Time;
-        int candidates = 0;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            PointLight l = lights[i];
-            if (l.Range <= 0f || l.Intensity <= 0f) continue;
-            Vector3 p = l.Transform.Position;
-            if (!Frustum.TestSphere(_planes, p, l.Range)) continue;
-            if (candidates == _lightItems.Length)
-            {
-                Array.Resize(ref _lightItems, candidates * 2);
-                Array.Resize(ref _lightKeys, candidates * 2);
-            }
-            // Nearest reach first: lights whose sphere holds the camera come before the rest.
-            _lightKeys[candidates] = MathF.Max(0f, Vector3.Distance(p, eye) - l.Range) - l.Intensity * 0.01f;
-            _lightItems[candidates++] = l;
-        }
-        Array.Sort(_lightKeys, _lightItems, 0, candidates);
-        int perFragment = Math.Min(candidates, q.FragmentLights);
-        int perVertex = Math.Min(candidates - perFragment, q.VertexLights);
-        int count = perFragment + perVertex;
-        for (int i = 0; i < count; i++)
-        {
-            PointLight l = _lightItems[i];
-            Vector3 p = l.Transform.Position;
-            float k = l.IntensityAt(time);
-            bool spot = l.SpotAngle > 0f && l.SpotAngle < 180f;
-            float outer = spot ? MathF.Cos(l.SpotAngle * 0.5f * Angles.DegToRad) : -2f;
-            float inner = spot ? outer + (1f - outer) * 0.35f : 1f;
-            _lightPos[i] = new Vector4(p, 1f / l.Range);
-            _lightColor[i] = new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, spot ? 1f / MathF.Max(inner - outer, 1e-3f) : 1f);
-            _lightDir[i] = new Vector4(spot ? l.Transform.Forward : Vector3.UnitY, outer);
-        }
-        Array.Clear(_lightItems, 0, candidates);
-
-        _program = ProgramFor(perVertex, perFragment);
-        RlShader s = _program.Shader;
-        _rlMaterial.Shader = s;
-        Color a = settings.AmbientLight;
-        Raylib.SetShaderValue(s, _program.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(s, _program.LightPos, _lightPos, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, _program.LightColor, _lightColor, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, _program.LightDir, _lightDir, ShaderUniformDataType.Vec4, count);
-        }
-        Raylib.SetShaderValue(s, _program.Fog, new Vector3(fog.Start, fog.End, fog.Enabled ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _program.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
-        // The grain's pattern moves on a few times a second of real time, like film.
-        float grainStep = MathF.Floor(world.Time.UnscaledTime * 24f) * 0.618034f % 1f;
-        var screen = new Vector4(1f / pictureW, 1f / pictureH, pictureW / (float)pictureH, grainStep);
-        Raylib.SetShaderValue(s, _program.Screen, screen, ShaderUniformDataType.Vec4);
-    }
-
-    /// <summary>A soft, added glow round each glowing renderer, dimmed by the fog between it and the eye.</summary>
-    private void DrawHalos(Camera cam, Vector3 eye, Fog fog)
-    {
-        var rc = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < _glowingCount; i++)
-        {
-            MeshRenderer r = _glowing[i];
-            Material m = r.Material;
-            Vector3 at = r.Bounds.Center;
-            float vis = MathF.Max(fog.Visibility(Vector3.Distance(at, eye)), 0.35f);
-            Color e = GlowColour(m);
-            var tint = new RlColor(ToByte(e.R * vis * 0.6f), ToByte(e.G * vis * 0.6f), ToByte(e.B * vis * 0.6f), (byte)255);
-            Raylib.DrawBillboard(rc, _halo, at, m.GlowRadius * 2f, tint);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Array.Clear(_glowing, 0, _glowingCount);
-    }
-
-    /// <summary>What a glowing material glows: its emission, or for an unlit one its own colour.</summary>
-    private static Color GlowColour(Material m)
-    {
-        if (m.EmissionEnabled) return m.EmissionColor;
-        return m.Shader.Lit ? Color.Black : m.Color;
-    }
-
-    private Program ProgramFor(int vertexLights, int fragmentLights)
-    {
-        Program? p = _programs[vertexLights, fragmentLights];
-        if (p is not null) return p;
-        RlShader s = Raylib.LoadShaderFromMemory(Variant(SurfaceVertex, vertexLights, fragmentLights), Variant(SurfaceFragment, vertexLights, fragmentLights));
-        p = new Program
-        {
-            Shader = s,
-            Color = Raylib.GetShaderLocation(s, "u_color"),
-            Emission = Raylib.GetShaderLocation(s, "u_emission"),
-            Lit = Raylib.GetShaderLocation(s, "u_lit"),
-            Smoothness = Raylib.GetShaderLocation(s, "u_smoothness"),
-            ViewPos = Raylib.GetShaderLocation(s, "u_viewPos"),
-            Ambient = Raylib.GetShaderLocation(s, "u_ambient"),
-            LightPos = Raylib.GetShaderLocation(s, "u_lightPos"),
-            LightColor = Raylib.GetShaderLocation(s, "u_lightColor"),
-            LightDir = Raylib.GetShaderLocation(s, "u_lightDir"),
-            Fog = Raylib.GetShaderLocation(s, "u_fog"),
-            FogColor = Raylib.GetShaderLocation(s, "u_fogColor"),
-            Screen = Raylib.GetShaderLocation(s, "u_screen"),
-        };
-        _programs[vertexLights, fragmentLights] = p;
-        return p;
     }
 
     private void EnsureTarget(int width, int height)

@@ -20,12 +20,12 @@ internal static class ShowcaseRoom
 
         // Floorboards, each a slightly different brown: the tops as strips over one dark slab.
         var floor = new MeshBuilder();
-        floor.AddBox(new Vector3(0, -0.04f, 0), new Vector3(Width, 0.08f, Front - Back), Scale(Palette.WoodDark, 0.5f));
+        floor.AddBox(new Vector3(0, -0.04f, 0), new Vector3(Width, 0.08f, Front - Back), Palette.Shade(Palette.WoodDark, 0.5f));
         int n = 0;
         for (float x = -half; x < half - 1e-3f; x += 0.16f, n++)
         {
             float k = 0.8f + 0.4f * Hash(n);
-            Color c = Scale(Palette.WoodMid, k);
+            Color c = Palette.Shade(Palette.WoodMid, k);
             floor.AddQuad(new Vector3(x + 0.004f, 0.001f, Front), new Vector3(x + 0.156f, 0.001f, Front), new Vector3(x + 0.156f, 0.001f, Back), new Vector3(x + 0.004f, 0.001f, Back), c);
         }
         Static(world, "Floor", floor.Build("floor"), wood);
@@ -143,7 +143,7 @@ internal static class ShowcaseRoom
                 b.AddBox(center, new Vector3(width, y1 - y0, depth), face, c);
             }
             Layer(0f, 0.12f, Palette.WoodDark, 0.19f);
-            Layer(0.12f, 0.9f, Scale(Palette.WoodDark, 1.15f), 0.16f);
+            Layer(0.12f, 0.9f, Palette.Shade(Palette.WoodDark, 1.15f), 0.16f);
             Layer(0.9f, 0.96f, Palette.WoodMid, 0.18f);
             Layer(0.96f, Height, Palette.Wallpaper, 0.12f);
             // Darker stripes on the paper, every other quarter metre.
@@ -161,7 +161,7 @@ internal static class ShowcaseRoom
                 for (float s = from + 0.1f; s + 0.8f <= to; s += 1f)
                 {
                     Vector3 c = at + along * (s + 0.4f) + Vector3.UnitY * 0.51f + inward * 0.162f;
-                    b.AddQuad(c - along * 0.4f - Vector3.UnitY * 0.3f, c + along * 0.4f - Vector3.UnitY * 0.3f, c + along * 0.4f + Vector3.UnitY * 0.3f, c - along * 0.4f + Vector3.UnitY * 0.3f, Scale(Palette.WoodDark, 1.35f));
+                    b.AddQuad(c - along * 0.4f - Vector3.UnitY * 0.3f, c + along * 0.4f - Vector3.UnitY * 0.3f, c + along * 0.4f + Vector3.UnitY * 0.3f, c - along * 0.4f + Vector3.UnitY * 0.3f, Palette.Shade(Palette.WoodDark, 1.35f));
                 }
             }
         }
@@ -208,7 +208,7 @@ internal static class ShowcaseRoom
         SceneObject moon = world.CreateObject("Moonlight");
         moon.Transform.Position = new Vector3(-6.2f, 3.3f, -0.5f);
         moon.Transform.LookAt(new Vector3(-1.3f, 0.4f, -0.6f));
-        moon.AddComponent(new PointLight { Color = Palette.Moonlight, Intensity = 1.3f, Range = 11f, SpotAngle = 34f });
+        moon.AddComponent(new PointLight { Color = Palette.Moonlight, Intensity = 2.6f, Range = 13f, SpotAngle = 40f });
         SceneObject sky = world.CreateObject("NightSky");
         sky.Transform.Position = new Vector3(-4.75f, 1.6f, -0.5f);
         sky.Transform.Rotation = Angles.Yaw(90f);
@@ -224,7 +224,6 @@ internal static class ShowcaseRoom
     private static void Static(World world, string name, Mesh mesh, Material m) =>
         world.CreateObject(name).AddComponent(new MeshRenderer { Mesh = mesh, Material = m, IsStatic = true });
 
-    private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     private static float Hash(int n)
     {

@@ -20,12 +20,12 @@ public sealed class AnimationSystem
     public IReadOnlyList<AnimationController> Controllers => _controllers;
     public IReadOnlyList<LegacyAnimation> Players => _players;
 
-    internal void Add(AnimationController c) => Join(_controllers, c, ref c.SystemIndex);
-    internal void Remove(AnimationController c) => Leave(_controllers, c, ref c.SystemIndex, static (x, i) => x.SystemIndex = i);
-    internal void Add(LegacyAnimation p) => Join(_players, p, ref p.SystemIndex);
-    internal void Remove(LegacyAnimation p) => Leave(_players, p, ref p.SystemIndex, static (x, i) => x.SystemIndex = i);
-    internal void Add(HeadLook h) => Join(_heads, h, ref h.SystemIndex);
-    internal void Remove(HeadLook h) => Leave(_heads, h, ref h.SystemIndex, static (x, i) => x.SystemIndex = i);
+    internal void Add(AnimationController c) => SlotList.Add(_controllers, c, ref c.SystemIndex);
+    internal void Remove(AnimationController c) => SlotList.Remove(_controllers, c, ref c.SystemIndex, static (x, i) => x.SystemIndex = i);
+    internal void Add(LegacyAnimation p) => SlotList.Add(_players, p, ref p.SystemIndex);
+    internal void Remove(LegacyAnimation p) => SlotList.Remove(_players, p, ref p.SystemIndex, static (x, i) => x.SystemIndex = i);
+    internal void Add(HeadLook h) => SlotList.Add(_heads, h, ref h.SystemIndex);
+    internal void Remove(HeadLook h) => SlotList.Remove(_heads, h, ref h.SystemIndex, static (x, i) => x.SystemIndex = i);
 
     internal void Step(float deltaTime)
     {
@@ -65,27 +65,5 @@ public sealed class AnimationSystem
         _players.Clear();
         _heads.Clear();
         _due.Clear();
-    }
-
-    private static void Join<T>(List<T> list, T item, ref int index) where T : class
-    {
-        if (index >= 0 && index < list.Count && ReferenceEquals(list[index], item)) return;
-        index = list.Count;
-        list.Add(item);
-    }
-
-    private static void Leave<T>(List<T> list, T item, ref int index, Action<T, int> setIndex) where T : class
-    {
-        int i = index;
-        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return;
-        int last = list.Count - 1;
-        if (i != last)
-        {
-            T moved = list[last];
-            list[i] = moved;
-            setIndex(moved, i);
-        }
-        list.RemoveAt(last);
-        index = -1;
     }
 }

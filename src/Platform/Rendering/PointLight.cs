@@ -18,6 +18,15 @@ public sealed class PointLight : Component
     /// <summary>Unsteady, like a failing bulb or a flame: the intensity dips now and then.</summary>
     public bool Flicker { get; set; }
 
+    /// <summary>
+    /// The room the light belongs to: with no shadows, walls and floors would let light through, so a light
+    /// with a box reaches only what lies inside it (fading over <see cref="ClipSoftness"/> at its faces).
+    /// Null lights everything within range.
+    /// </summary>
+    public Bounds? Clip { get; set; }
+
+    public const float ClipSoftness = 0.2f;
+
     /// <summary>The intensity at a moment of scaled game time, flicker included.</summary>
     public float IntensityAt(float time) => Flicker ? Intensity * FlickerCurve.Sample(SceneObject.Id, time) : Intensity;
 

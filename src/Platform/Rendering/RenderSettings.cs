@@ -91,22 +91,22 @@ public sealed class RenderSettings
     /// <summary>Asks the host to merge static geometry again (after static renderers were added or changed by code).</summary>
     public void MarkStaticDirty() => StaticVersion++;
 
-    internal void Add(Camera c) => Listed.Add(_cameras, c, ref c.RenderIndex);
+    internal void Add(Camera c) => SlotList.Add(_cameras, c, ref c.RenderIndex);
 
-    internal void Remove(Camera c) => Listed.Remove(_cameras, c, ref c.RenderIndex, static (x, i) => x.RenderIndex = i);
+    internal void Remove(Camera c) => SlotList.Remove(_cameras, c, ref c.RenderIndex, static (x, i) => x.RenderIndex = i);
 
-    internal void Add(PointLight l) => Listed.Add(_lights, l, ref l.RenderIndex);
+    internal void Add(PointLight l) => SlotList.Add(_lights, l, ref l.RenderIndex);
 
-    internal void Remove(PointLight l) => Listed.Remove(_lights, l, ref l.RenderIndex, static (x, i) => x.RenderIndex = i);
+    internal void Remove(PointLight l) => SlotList.Remove(_lights, l, ref l.RenderIndex, static (x, i) => x.RenderIndex = i);
 
     internal void Add(MeshRenderer r)
     {
-        if (Listed.Add(_renderers, r, ref r.RenderIndex) && r.IsStatic) StaticVersion++;
+        if (SlotList.Add(_renderers, r, ref r.RenderIndex) && r.IsStatic) StaticVersion++;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        if (Listed.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i) && r.IsStatic) StaticVersion++;
+        if (SlotList.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i) && r.IsStatic) StaticVersion++;
     }
 
     internal void Clear()
@@ -117,33 +117,5 @@ public sealed class RenderSettings
         Fog.Reset();
         AmbientLight = DefaultAmbient;
         StaticVersion++;
-    }
-
-    /// <summary>Unordered lists where each member remembers its slot, so leaving is O(1).</summary>
-    private static class Listed
-    {
-        public static bool Add<T>(List<T> list, T item, ref int index) where T : class
-        {
-            if (index >= 0 && index < list.Count && ReferenceEquals(list[index], item)) return false;
-            index = list.Count;
-            list.Add(item);
-            return true;
-        }
-
-        public static bool Remove<T>(List<T> list, T item, ref int index, Action<T, int> setIndex) where T : class
-        {
-            int i = index;
-            if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return false;
-            int last = list.Count - 1;
-            if (i != last)
-            {
-                T moved = list[last];
-                list[i] = moved;
-                setIndex(moved, i);
-            }
-            list.RemoveAt(last);
-            index = -1;
-            return true;
-        }
     }
 }

@@ -60,6 +60,23 @@ public class CameraTests
         Assert.Equal(-5f, behind.Z, 4);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0f)]
+    [InlineData(1f, 0.5f, 45f, 0f)]
+    [InlineData(0f, 0.5f, -45f, 0f)]
+    [InlineData(0.5f, 1f, 0f, 45f)]
+    public void A_viewport_point_looks_back_along_the_ray_it_came_from(float vx, float vy, float yaw, float pitch)
+    {
+        HeadlessHost host = TestWorld.Empty();
+        Camera cam = MakeCamera(host.World, new Vector3(3, 1, 2), Angles.Yaw(30));
+        Vector3 d = cam.ViewportToWorldDirection(new Vector2(vx, vy));
+        Vector3 expected = Vector3.Transform(Angles.Forward, Angles.Yaw(30) * Angles.FromEuler(pitch, yaw));
+        Assert.True(Vector3.Dot(d, Vector3.Normalize(expected)) > 0.9999f);
+        Vector3 back = cam.WorldToViewportPoint(cam.Transform.Position + d * 7f);
+        Assert.Equal(vx, back.X, 3);
+        Assert.Equal(vy, back.Y, 3);
+    }
+
     [Fact]
     public void Aspect_follows_the_screen_until_set()
     {

@@ -197,4 +197,31 @@ public class RenderSettingsTests
         r.Mesh = Mesh.Capsule;
         Assert.Equal(8f, r.Bounds.Size.Y, 4);
     }
+
+    [Fact]
+    public void A_flickering_light_dips_now_and_then_the_same_way_every_time()
+    {
+        float min = 1f, max = 0f;
+        int dips = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            float t = i / 60f;
+            float k = FlickerCurve.Sample(42, t);
+            Assert.Equal(k, FlickerCurve.Sample(42, t));
+            min = MathF.Min(min, k);
+            max = MathF.Max(max, k);
+            if (k < 0.7f) dips++;
+        }
+        Assert.InRange(min, 0.15f, 0.7f);
+        Assert.InRange(max, 0.9f, 1.05f);
+        // Mostly steady: dips are a small share of the time.
+        Assert.InRange(dips, 60, 1500);
+        Assert.NotEqual(FlickerCurve.Sample(1, 3.3f), FlickerCurve.Sample(2, 3.3f));
+
+        HeadlessHost host = TestWorld.Empty();
+        PointLight steady = host.World.CreateObject("l").AddComponent(new PointLight { Intensity = 2f });
+        Assert.Equal(2f, steady.IntensityAt(12.3f));
+        steady.Flicker = true;
+        Assert.Equal(2f * FlickerCurve.Sample(steady.SceneObject.Id, 12.3f), steady.IntensityAt(12.3f));
+    }
 }

@@ -20,7 +20,7 @@ internal sealed class FigureBuilder
         _world = world;
         Root = world.CreateObject(name, parent);
         Body = new Material(name + " body", Shaders.Standard) { Color = Color.White, Smoothness = 0.15f };
-        Eyes = new Material(name + " eyes", Shaders.Unlit) { Color = eyeColor, GlowRadius = eyesGlow ? 0.09f : 0f };
+        Eyes = new Material(name + " eyes", Shaders.Unlit) { Color = eyeColor, GlowRadius = eyesGlow ? 0.12f : 0f };
     }
 
     public SceneObject Root { get; }

@@ -54,22 +54,22 @@ public static class Figures
         f.Part("Hips").AddBox(new Vector3(0, -0.32f, -0.225f), new Vector3(0.26f, 0.62f, 0.015f), Angles.Pitch(-11f), new Color(0.24f, 0.22f, 0.2f));
         f.Part("Spine").AddCapsule(Vector3.Zero, new Vector3(0, 0.2f, 0), 0.15f, 0.15f, dress, 8);
         MeshBuilder chestPart = f.Part("Chest");
-        chestPart.AddSphere(new Vector3(0, 0.14f, 0), new Vector3(0.165f, 0.17f, 0.12f), dress, 10, 7);
-        chestPart.AddSphere(new Vector3(0, 0.23f, 0.01f), new Vector3(0.215f, 0.09f, 0.16f), Palette.ShawlBrown, 10, 7);
+        chestPart.AddSphere(new Vector3(0, 0.14f, 0), new Vector3(0.165f, 0.17f, 0.12f), dress, 9, 6);
+        chestPart.AddSphere(new Vector3(0, 0.23f, 0.01f), new Vector3(0.215f, 0.09f, 0.16f), Palette.ShawlBrown, 9, 6);
         chestPart.AddBox(new Vector3(0, 0.1f, 0.11f), new Vector3(0.3f, 0.26f, 0.05f), Palette.ShawlBrown);
         f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.08f, 0), 0.042f, 0.04f, skin, 8);
 
         MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.082f, 0.1f, 0.092f), skin, 10, 7);
+        head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.082f, 0.1f, 0.092f), skin, 9, 6);
         head.AddSphere(new Vector3(0, 0.04f, -0.03f), new Vector3(0.058f, 0.045f, 0.06f), skin, 8, 5);
         head.AddCapsule(new Vector3(0, 0.105f, -0.085f), new Vector3(0, 0.068f, -0.112f), 0.011f, 0.015f, Palette.SkinWeathered, 6);
         head.AddSphere(new Vector3(-0.034f, 0.115f, -0.074f), new Vector3(0.026f, 0.019f, 0.014f), Palette.Socket, 6, 4);
         head.AddSphere(new Vector3(0.034f, 0.115f, -0.074f), new Vector3(0.026f, 0.019f, 0.014f), Palette.Socket, 6, 4);
         head.AddBox(new Vector3(0, 0.04f, -0.086f), new Vector3(0.04f, 0.006f, 0.01f), Palette.Lips);
-        head.AddSphere(new Vector3(0, 0.14f, 0.02f), new Vector3(0.09f, 0.086f, 0.09f), hair, 10, 7);
+        head.AddSphere(new Vector3(0, 0.14f, 0.02f), new Vector3(0.09f, 0.086f, 0.09f), hair, 9, 6);
         head.AddSphere(new Vector3(0, 0.17f, 0.095f), new Vector3(0.055f), hair, 8, 6);
         head.AddSphere(new Vector3(0, 0.19f, 0.1f), new Vector3(0.03f), hair, 6, 4);
-        Eyes(f, 0.115f, -0.082f, 0.034f, 0.0135f);
+        Eyes(f, 0.115f, -0.082f, 0.034f, 0.016f);
 
         foreach (string s in new[] { "L", "R" })
         {
@@ -104,7 +104,7 @@ public static class Figures
         f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.09f, 0), 0.06f, 0.055f, skin, 8);
 
         MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.12f, 0), new Vector3(0.092f, 0.112f, 0.102f), skin, 10, 7);
+        head.AddSphere(new Vector3(0, 0.12f, 0), new Vector3(0.092f, 0.112f, 0.102f), skin, 9, 6);
         head.AddSphere(new Vector3(0, 0.05f, -0.028f), new Vector3(0.08f, 0.058f, 0.075f), new Color(0.33f, 0.29f, 0.26f), 8, 5);
         head.AddSphere(new Vector3(0, 0.105f, -0.1f), new Vector3(0.018f, 0.032f, 0.026f), skin, 6, 4);
         head.AddBox(new Vector3(0, 0.148f, -0.09f), new Vector3(0.13f, 0.02f, 0.03f), new Color(0.3f, 0.29f, 0.27f));
@@ -114,7 +114,7 @@ public static class Figures
         head.AddSphere(new Vector3(0.094f, 0.11f, 0), new Vector3(0.015f, 0.03f, 0.02f), skin, 6, 4);
         head.AddSphere(new Vector3(0, 0.2f, 0.005f), new Vector3(0.108f, 0.048f, 0.118f), Palette.Tweed, 8, 5);
         head.AddBox(new Vector3(0, 0.19f, -0.115f), new Vector3(0.19f, 0.014f, 0.09f), Angles.Pitch(-10f), Palette.Tweed);
-        Eyes(f, 0.126f, -0.09f, 0.036f, 0.0125f);
+        Eyes(f, 0.126f, -0.09f, 0.036f, 0.015f);
 
         foreach (string s in new[] { "L", "R" })
         {
@@ -146,18 +146,19 @@ public static class Figures
         var sheer = new Material("GhostGirl dress", Shaders.Transparent) { Color = Palette.GhostWhite, Smoothness = 0.3f };
         Color skin = Palette.SkinGhost, hair = Palette.HairBlack;
 
-        f.Part("Hips", sheer).AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.58f, 0), 0.12f, 0.27f, Color.White, 10, caps: false);
+        // A long nightgown down to the ankles, sheer enough that the legs show through.
+        f.Part("Hips", sheer).AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.63f, 0), 0.12f, 0.25f, Color.White, 10, caps: false);
         f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.09f, 0.07f, 0.07f), skin, 8, 5);
         f.Part("Spine", sheer).AddCapsule(Vector3.Zero, new Vector3(0, 0.15f, 0), 0.1f, 0.1f, Color.White, 8);
-        f.Part("Chest", sheer).AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.11f, 0.12f, 0.085f), Color.White, 10, 7);
+        f.Part("Chest", sheer).AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.11f, 0.12f, 0.085f), Color.White, 9, 6);
         f.Part("Chest").AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.085f, 0.1f, 0.065f), skin, 8, 5);
         f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.07f, 0), 0.028f, 0.026f, skin, 8);
 
         MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.076f, 0.09f, 0.084f), skin, 10, 7);
+        head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.076f, 0.09f, 0.084f), skin, 9, 6);
         head.AddSphere(new Vector3(-0.03f, 0.105f, -0.066f), new Vector3(0.022f, 0.016f, 0.012f), Palette.Socket, 6, 4);
         head.AddSphere(new Vector3(0.03f, 0.105f, -0.066f), new Vector3(0.022f, 0.016f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0, 0.125f, 0.01f), new Vector3(0.084f, 0.088f, 0.09f), hair, 10, 7);
+        head.AddSphere(new Vector3(0, 0.125f, 0.01f), new Vector3(0.084f, 0.088f, 0.09f), hair, 9, 6);
         // Hair hangs straight down over the face, parted just enough to show one eye.
         head.AddBox(new Vector3(-0.04f, 0.0f, -0.088f), new Vector3(0.07f, 0.36f, 0.016f), hair);
         head.AddBox(new Vector3(0.047f, 0.02f, -0.09f), new Vector3(0.058f, 0.32f, 0.016f), hair);
@@ -197,19 +198,19 @@ public static class Figures
         Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.6f, 200f, new Vector2(0.1f, 0.14f), Palette.BloodFresh);
         f.Part("Spine").AddCapsule(Vector3.Zero, new Vector3(0, 0.24f, 0), 0.12f, 0.11f, dress, 8);
         MeshBuilder chestPart = f.Part("Chest");
-        chestPart.AddSphere(new Vector3(0, 0.15f, 0), new Vector3(0.14f, 0.17f, 0.09f), dress, 10, 7);
+        chestPart.AddSphere(new Vector3(0, 0.15f, 0), new Vector3(0.14f, 0.17f, 0.09f), dress, 9, 6);
         chestPart.AddSphere(new Vector3(0.03f, 0.12f, -0.085f), new Vector3(0.075f, 0.1f, 0.015f), blood, 6, 4);
         chestPart.AddBox(new Vector3(0, 0.3f, -0.02f), new Vector3(0.26f, 0.02f, 0.04f), skin);
         f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.14f, 0), 0.034f, 0.03f, skin, 8);
 
         MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.11f, 0), new Vector3(0.072f, 0.112f, 0.088f), skin, 10, 7);
+        head.AddSphere(new Vector3(0, 0.11f, 0), new Vector3(0.072f, 0.112f, 0.088f), skin, 9, 6);
         head.AddSphere(new Vector3(-0.043f, 0.07f, -0.056f), new Vector3(0.02f, 0.03f, 0.02f), new Color(0.3f, 0.3f, 0.29f), 6, 4);
         head.AddSphere(new Vector3(0.043f, 0.07f, -0.056f), new Vector3(0.02f, 0.03f, 0.02f), new Color(0.3f, 0.3f, 0.29f), 6, 4);
         head.AddSphere(new Vector3(-0.03f, 0.125f, -0.07f), new Vector3(0.026f, 0.022f, 0.02f), Palette.Socket, 6, 4);
         head.AddSphere(new Vector3(0.03f, 0.125f, -0.07f), new Vector3(0.026f, 0.022f, 0.02f), Palette.Socket, 6, 4);
         head.AddSphere(new Vector3(0, 0.035f, -0.078f), new Vector3(0.022f, 0.03f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0, 0.13f, 0.015f), new Vector3(0.078f, 0.088f, 0.09f), hair, 10, 7);
+        head.AddSphere(new Vector3(0, 0.13f, 0.015f), new Vector3(0.078f, 0.088f, 0.09f), hair, 9, 6);
         // Lank strands hanging down the back and over the shoulders.
         for (int i = 0; i < 9; i++)
         {
@@ -255,8 +256,8 @@ public static class Figures
             f.Joint("Foot." + s, "LowerLeg." + s, new Vector3(0, -0.19f, 0), P(50f));
         }
         f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.095f, 0.075f, 0.1f), Palette.Rag, 8, 6);
-        f.Part("Spine").AddSphere(new Vector3(0, 0.07f, 0), new Vector3(0.092f, 0.1f, 0.082f), skin, 10, 7);
-        f.Part("Chest").AddSphere(new Vector3(0, 0.08f, 0), new Vector3(0.098f, 0.1f, 0.078f), skin, 10, 7);
+        f.Part("Spine").AddSphere(new Vector3(0, 0.07f, 0), new Vector3(0.092f, 0.1f, 0.082f), skin, 9, 6);
+        f.Part("Chest").AddSphere(new Vector3(0, 0.08f, 0), new Vector3(0.098f, 0.1f, 0.078f), skin, 9, 6);
         for (int i = 0; i < 3; i++)
         {
             f.Part("Chest").AddBox(new Vector3(0, 0.04f + i * 0.035f, 0.072f), new Vector3(0.15f, 0.008f, 0.01f), new Color(0.7f, 0.66f, 0.62f));
@@ -264,7 +265,7 @@ public static class Figures
         f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.06f, 0), 0.034f, 0.032f, skin, 8);
 
         MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.1f, -0.01f), new Vector3(0.1f, 0.105f, 0.108f), skin, 10, 7);
+        head.AddSphere(new Vector3(0, 0.1f, -0.01f), new Vector3(0.1f, 0.105f, 0.108f), skin, 9, 6);
         head.AddSphere(new Vector3(-0.038f, 0.1f, -0.1f), new Vector3(0.03f, 0.026f, 0.018f), Palette.Socket, 6, 4);
         head.AddSphere(new Vector3(0.038f, 0.1f, -0.1f), new Vector3(0.03f, 0.026f, 0.018f), Palette.Socket, 6, 4);
         head.AddSphere(new Vector3(0, 0.035f, -0.098f), new Vector3(0.03f, 0.026f, 0.014f), Palette.Socket, 6, 4);

@@ -6,8 +6,9 @@ namespace FifthDawn.Game.Content.Figures;
 /// <summary>Body parts shared by the figures, each in its joint's own space (limbs run down −Y, faces look along −Z).</summary>
 internal static class Parts
 {
-    public static void Limb(MeshBuilder b, float length, float r0, float r1, Color c, int segments = 7) =>
-        b.AddCapsule(Vector3.Zero, new Vector3(0, -length, 0), r0, r1, c, segments);
+    /// <summary>A limb segment hanging from its joint; its top is hidden in the joint above, so only its end is rounded.</summary>
+    public static void Limb(MeshBuilder b, float length, float r0, float r1, Color c, int segments = 6) =>
+        b.AddCapsule(Vector3.Zero, new Vector3(0, -length, 0), r0, r1, c, segments, roundStart: false);
 
     /// <summary>A hand: palm and four fingers of the given length, with a thumb.</summary>
     public static void Hand(MeshBuilder b, Color skin, float size, float fingerLength, float fingerRadius, float curl = 10f)

@@ -101,12 +101,12 @@ public static class ItemMeshes
     /// <summary>A plain key lying flat: a ring bow, a shaft and a notched bit, its bow toward +Z.</summary>
     private static void Key(MeshBuilder b, Vector3 at, float scale, Color bow, Color shaft)
     {
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 7; i++)
         {
-            float a0 = i / 10f * MathF.Tau, a1 = (i + 1) / 10f * MathF.Tau;
+            float a0 = i / 7f * MathF.Tau, a1 = (i + 1) / 7f * MathF.Tau;
             var p0 = new Vector3(MathF.Cos(a0) * 0.016f, 0, MathF.Sin(a0) * 0.016f + 0.035f) * scale;
             var p1 = new Vector3(MathF.Cos(a1) * 0.016f, 0, MathF.Sin(a1) * 0.016f + 0.035f) * scale;
-            b.AddCylinder(at + p0, at + p1, 0.0045f * scale, 0.0045f * scale, bow, 5, caps: false);
+            b.AddCylinder(at + p0, at + p1, 0.0045f * scale, 0.0045f * scale, bow, 4, caps: false);
         }
         b.AddCylinder(at + new Vector3(0, 0, 0.02f) * scale, at + new Vector3(0, 0, -0.045f) * scale, 0.0035f * scale, 0.0035f * scale, shaft, 6);
         b.AddBox(at + new Vector3(0.008f, 0, -0.035f) * scale, new Vector3(0.012f, 0.004f, 0.016f) * scale, shaft);
@@ -163,10 +163,10 @@ public static class ItemMeshes
         {
             float a = (k * 120f + 90f) * Angles.DegToRad;
             var c = new Vector3(MathF.Cos(a) * 0.016f, 0, MathF.Sin(a) * 0.016f + 0.085f);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < 6; i++)
             {
-                float a0 = i / 8f * MathF.Tau, a1 = (i + 1) / 8f * MathF.Tau;
-                b.AddCylinder(c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.013f, c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.013f, 0.0045f, 0.0045f, Palette.Brass, 5, caps: false);
+                float a0 = i / 6f * MathF.Tau, a1 = (i + 1) / 6f * MathF.Tau;
+                b.AddCylinder(c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.013f, c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.013f, 0.0045f, 0.0045f, Palette.Brass, 4, caps: false);
             }
         }
         b.AddCylinder(new Vector3(0, 0, 0.07f), new Vector3(0, 0, -0.09f), 0.0055f, 0.005f, Palette.Brass, 8);

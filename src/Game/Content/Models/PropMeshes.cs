@@ -87,7 +87,7 @@ public static class PropMeshes
             DoorStyle.Front => Palette.WoodDark,
             _ => Palette.WoodMid,
         };
-        Color trim = Scale(face, 0.7f);
+        Color trim = Palette.Shade(face, 0.7f);
         if (style == DoorStyle.Gate)
         {
             // A frame of flat bar and upright rods, a valve socket in the middle.
@@ -150,7 +150,7 @@ public static class PropMeshes
     private static Mesh BuildLockerBody()
     {
         var b = new MeshBuilder();
-        Color paint = Palette.PaintGreen, dark = Scale(Palette.PaintGreen, 0.6f);
+        Color paint = Palette.PaintGreen, dark = Palette.Shade(Palette.PaintGreen, 0.6f);
         const float w = 0.55f, h = 1.9f, d = 0.5f, t = 0.02f;
         // An open-fronted steel box: back, sides, top, floor and a shelf; the door is separate.
         b.AddBox(new Vector3(0, h * 0.5f, d * 0.5f - t * 0.5f), new Vector3(w, h, t), paint);
@@ -166,7 +166,7 @@ public static class PropMeshes
     private static Mesh BuildLockerDoor()
     {
         var b = new MeshBuilder();
-        Color paint = Scale(Palette.PaintGreen, 1.1f);
+        Color paint = Palette.Shade(Palette.PaintGreen, 1.1f);
         const float w = 0.55f, h = 1.8f;
         b.AddBox(new Vector3(w * 0.5f, h * 0.5f + 0.1f, 0), new Vector3(w, h, 0.02f), paint);
         // Vent slits near the top and bottom, where a hider could look out.
@@ -269,10 +269,9 @@ public static class PropMeshes
             foreach (float z in new[] { -0.33f, 0.33f }) b.AddBox(new Vector3(x, 0.35f, z), new Vector3(0.06f, 0.7f, 0.06f), leg);
         }
         // Old scratches and a water ring on the top.
-        b.AddBox(new Vector3(0.3f, 0.781f, 0.1f), new Vector3(0.4f, 0.002f, 0.01f), Angles.Yaw(20f), Scale(top, 0.7f));
-        b.AddSphere(new Vector3(-0.4f, 0.7805f, -0.15f), new Vector3(0.06f, 0.001f, 0.06f), Scale(top, 0.75f), 10, 3);
+        b.AddBox(new Vector3(0.3f, 0.781f, 0.1f), new Vector3(0.4f, 0.002f, 0.01f), Angles.Yaw(20f), Palette.Shade(top, 0.7f));
+        b.AddSphere(new Vector3(-0.4f, 0.7805f, -0.15f), new Vector3(0.06f, 0.001f, 0.06f), Palette.Shade(top, 0.75f), 10, 3);
         return b.Build("Table");
     }
 
-    private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -64,4 +64,7 @@ public static class Palette
     public static readonly Color ShellRed = new(0.55f, 0.1f, 0.08f);
     public static readonly Color Glass = new(0.6f, 0.75f, 0.7f, 0.35f);
     public static readonly Color Serum = new(0.3f, 0.9f, 0.5f);
+
+    /// <summary>A colour made darker (below 1) or lighter (above 1), its alpha kept.</summary>
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -21,7 +21,8 @@ public sealed partial class HouseBuilder
             {
                 case "furniture":
                 {
-                    SceneObject o = Place(furnitureRoot.Transform, p.Name, at, facing);
+                    Transform owner = p.Option("group") is string g ? Group(g).Transform : furnitureRoot.Transform;
+                    SceneObject o = Place(owner, p.Name, at, facing);
                     furniture.Build(o.Transform, p.Name, LocalSize(p, DefaultFurnitureSize(p.Name)));
                     break;
                 }
@@ -108,10 +109,52 @@ public sealed partial class HouseBuilder
         light.Range = p.Float("range", 8f) * 1.4f;
         light.Intensity = p.Float("intensity", colourName is "dim" ? 1.7f : 2.4f);
         light.Flicker = p.Flag("flicker");
+        light.Clip = RoomAround(p);
         // The bulb and its shade, hanging a little below the light itself.
         Box(o.Transform, "Bulb", new Vector3(0, 0.05f, 0), new Vector3(0.12f, 0.14f, 0.12f), Materials.Glow("bulb-" + colourName, colour), collides: false);
         Box(o.Transform, "Shade", new Vector3(0, 0.16f, 0), new Vector3(0.36f, 0.1f, 0.36f), Materials["rust"], collides: false);
         Box(o.Transform, "Cord", new Vector3(0, 0.4f, 0), new Vector3(0.015f, 0.4f, 0.015f), Materials["coal"], collides: false);
+    }
+
+    /// <summary>
+    /// The room a lamp hangs in, as a box: the cells reachable from the lamp's cell without passing a wall,
+    /// a doorway, a stairwell or a crawl hole, reaching a little into the walls so that they take the light.
+    /// </summary>
+    private Bounds RoomAround(Placement p)
+    {
+        StoreyData s = _level.Storey(p.Storey);
+        var (c0, r0) = s.CellOf(p.X, p.Z);
+        bool Passable(int c, int r)
+        {
+            char ch = s[c, r];
+            return LevelGeometry.IsOpen(ch) && !s.Doors.ContainsKey(ch) && ch is not (LevelData.Arch or LevelData.Stairwell or LevelData.Crawl);
+        }
+        if (!Passable(c0, r0)) throw new LevelFormatException("house", p.Line, "a lamp must hang over the floor of a room");
+        int minC = c0, maxC = c0, minR = r0, maxR = r0;
+        bool track = false;
+        var seen = new HashSet<(int, int)> { (c0, r0) };
+        var stack = new Stack<(int, int)>();
+        stack.Push((c0, r0));
+        while (stack.Count > 0)
+        {
+            var (c, r) = stack.Pop();
+            minC = Math.Min(minC, c); maxC = Math.Max(maxC, c);
+            minR = Math.Min(minR, r); maxR = Math.Max(maxR, r);
+            track |= s[c, r] == LevelData.Track;
+            foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                var n = (c + dc, r + dr);
+                if (Passable(n.Item1, n.Item2) && seen.Add(n)) stack.Push(n);
+            }
+        }
+        // Walls are a whole cell thick: reaching halfway into them lights their faces and half of every doorway,
+        // and stops well short of the next room's side of the wall.
+        const float intoWalls = 0.45f, intoSlabs = 0.1f;
+        float floor = s.FloorY - (track ? LevelGeometry.TrackDepth : 0f);
+        float ceiling = s.FloorY + s.Height - LevelGeometry.CeilingThickness;
+        var min = new Vector3(s.Origin.X + minC - intoWalls, floor - intoSlabs, s.Origin.Y + minR - intoWalls);
+        var max = new Vector3(s.Origin.X + maxC + 1 + intoWalls, ceiling + intoSlabs, s.Origin.Y + maxR + 1 + intoWalls);
+        return Bounds.FromMinMax(min, max);
     }
 
     private void Blood(Transform parent, Vector3 at)
