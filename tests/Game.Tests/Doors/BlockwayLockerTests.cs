@@ -9,7 +9,7 @@ public class BlockwayLockerTests
     {
         public Passage()
         {
-            Hunt = Hunt.Start(started: false);
+            Hunt = Hunt.Start();
             Hunt.Morba.SceneObject.SetActive(false);
             var lockers = new List<BlockwayLocker>();
             Hunt.World.Objects.FindComponents(lockers);

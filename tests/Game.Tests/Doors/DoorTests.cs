@@ -17,7 +17,7 @@ public class DoorTests
     /// <summary>The level with the old woman standing still wherever a test puts her, and the player out of the way.</summary>
     private static Hunt Level()
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.Morba.Enabled = false;
         h.Morba.ai.Enabled = false;
         h.HidePlayerAway();
@@ -96,7 +96,7 @@ public class DoorTests
                 Put(h.Morba.SceneObject, Beside(door.SceneObject, 0.8f));
                 break;
             case Case.TakenDown:
-                door.Kill.MorbaDead = true;
+                door.Kill!.MorbaDead = true;
                 Put(h.Morba.SceneObject, Beside(door.SceneObject, 0.8f));
                 break;
             case Case.TooFar:

@@ -14,23 +14,31 @@ public class CaptureScenarioTests
         h.PutMorba(new Vector3(2.5f, 0f, 19f), 90f);
         h.PutPlayer(new Vector3(11.5f, 0f, 17f), -90f);
         double seen = double.NaN, chased = double.NaN, caught = double.NaN, dayLost = double.NaN;
-        for (int frame = 0; frame < 10 * 60 && double.IsNaN(dayLost); frame++)
+        float apartAtCatch = float.NaN;
+        for (int frame = 0; frame < 12 * 60 && double.IsNaN(dayLost); frame++)
         {
             h.Host.Step(1);
             double t = frame * h.Dt;
             if (double.IsNaN(seen) && h.Eyes.Visible) seen = t;
             if (double.IsNaN(chased) && h.Morba.chasing) chased = t;
-            if (double.IsNaN(caught) && h.Morba.InJumpscare) caught = t;
-            if (h.Days.NextDayCalls > 0) dayLost = t;
+            if (double.IsNaN(caught) && h.Morba.InJumpscare)
+            {
+                caught = t;
+                apartAtCatch = Vector3.Distance(h.Morba.Transform.Position, h.PlayerObject.Transform.Position);
+            }
+            if (h.DaysLost > 0) dayLost = t;
         }
         Assert.True(seen < 0.2, $"seen at {seen}");
         Assert.True(chased <= seen + 0.05);
-        Assert.InRange(caught - chased, 0.5, 4);
+        // At the difficulty's own chase speed.
+        Assert.InRange(caught - chased, 0.5, 9.0 / h.Morba.chaseSpeed);
         Assert.InRange(dayLost - caught, 0.95, 1.05);
-        Assert.Equal(1, h.Days.NextDayCalls);
+        Assert.Equal(1, h.DaysLost);
         Assert.True(h.Days.InProgress);
         Assert.False(h.Player.CanMove);
         Assert.Same(h.Morba.JumpscareCam.GetComponent<Camera>(), h.World.Rendering.RenderingCamera);
-        Assert.True(Vector3.Distance(h.Morba.Transform.Position, h.PlayerObject.Transform.Position) <= 3f);
+        Assert.True(apartAtCatch <= 3f);
+        // The day change has begun: the player is already back at the wake-up point, hidden from her.
+        Assert.Equal(Tags.Untagged, h.PlayerObject.Tag);
     }
 }

@@ -7,14 +7,14 @@ public class ChaseMusicTests
     {
         public Mix(bool music)
         {
-            Hunt = Hunt.Start(started: false);
+            Hunt = Hunt.Start();
             Hunt.HidePlayerAway();
             // The flags are set by hand here: her own machine would clear them.
             Hunt.Morba.Enabled = false;
             Music = Hunt.Get("ChaseMusic").GetComponent<ChaseMusic>()!;
             Mother = Hunt.Get("NyrethMomParent").AddComponent<NyrethMomAI>();
             Music.NyrethMom = Mother;
-            Hunt.Get("GameController").GetComponent<LoadPrefs>()!.Music = music;
+            Hunt.Get("GameController").GetComponent<LoadPrefs>()!.MusicToggle.IsOn = music;
             Chase = Music.GetComponent<AudioSource>()!;
         }
 

@@ -91,8 +91,8 @@ public class ChaseTests
         // Now she turns to face the player.
         h.Morba.Transform.Rotation = Angles.Yaw(-90f);
         h.Host.StepSeconds(4);
-        Assert.Equal(caught, h.Morba.InJumpscare || h.Days.NextDayCalls > 0);
-        Assert.Equal(caught ? 1 : 0, h.Days.NextDayCalls);
+        Assert.Equal(caught, h.Morba.InJumpscare || h.DaysLost > 0);
+        Assert.Equal(caught ? 1 : 0, h.DaysLost);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class ChaseTests
         h.Host.StepSeconds(3);
         Assert.False(h.Morba.chasing);
         Assert.InRange(Angles.ToEuler(h.Morba.Transform.Rotation).Y, 80f, 100f);
-        Assert.Equal(0, h.Days.NextDayCalls);
+        Assert.Equal(0, h.DaysLost);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class ChaseTests
         Assert.False(h.Player.CanSlide);
         Assert.False(h.Morba.chasing);
         Assert.True(holder.IsKinematic);
-        Assert.Equal(0, h.Days.NextDayCalls);
+        Assert.Equal(0, h.DaysLost);
         Assert.True(h.Morba.aiAnim.GetBool("Jumpscare"));
 
         // The camera closes in while she lunges.
@@ -148,14 +148,14 @@ public class ChaseTests
         Assert.Equal("Jumpscare", h.Morba.aiAnim.CurrentStateName());
 
         h.Host.StepSeconds(0.6);
-        Assert.Equal(1, h.Days.NextDayCalls);
+        Assert.Equal(1, h.DaysLost);
         Assert.False(h.Morba.InJumpscare);
         Assert.False(holder.IsKinematic);
         Assert.Equal("PlayerJumpscare", h.Morba.JumpscareCam.GetComponent<AnimationController>()!.CurrentStateName());
 
         // The player is still right there, but nothing starts a second day change.
         h.Host.StepSeconds(5);
-        Assert.Equal(1, h.Days.NextDayCalls);
+        Assert.Equal(1, h.DaysLost);
         Assert.False(h.Eyes.Visible);
         Assert.False(h.Morba.chasing);
     }
@@ -171,7 +171,7 @@ public class ChaseTests
             Assert.False(h.Eyes.Visible);
             Assert.False(h.Morba.chasing);
         }
-        Assert.Equal(0, h.Days.NextDayCalls);
+        Assert.Equal(0, h.DaysLost);
         Assert.Equal(h.Morba.EyesBefore, h.Morba.MorbaEyesMat.Color);
     }
 
@@ -192,27 +192,28 @@ public class ChaseTests
     }
 
     [Fact]
-    public void A_reset_puts_her_back_at_her_spawn_and_she_patrols_again()
+    public void The_day_change_resets_her_at_her_spawn_and_she_patrols_again()
     {
         Hunt h = Facing(9f);
-        Assert.False(double.IsNaN(h.SecondsUntil(() => h.Days.NextDayCalls == 1, 6)));
-        // What the day change does with her.
-        h.Days.InProgress = false;
-        h.Morba.ResetAI();
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.DaysLost == 1, 6)));
         Vector3 spawn = h.Get("MorbaSpawn").Transform.Position;
-        Assert.True(h.Morba.ResetingAI);
+        // The day change resets her halfway through.
+        Assert.InRange(h.SecondsUntil(() => h.Morba.ResetingAI, 9), 7.4, 7.6);
         Assert.False(h.Morba.ai.Enabled);
         Assert.Equal(spawn, h.Morba.Transform.Position);
-        h.HidePlayerAway();
-        h.Host.StepSeconds(0.5);
+        Assert.True(h.Morba.JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.False(h.Morba.JumpscareCam.GetComponent<Camera>()!.Enabled);
+        h.Host.StepSeconds(0.55);
         Assert.False(h.Morba.ResetingAI);
         Assert.True(h.Morba.ai.Enabled);
         Assert.Equal(1f, h.Morba.chasetime, 3);
         Assert.False(h.Morba.aiAnim.GetBool("Jumpscare"));
-        // Then the patrol: an idle at the spawn point (routines started before the reset may cut it short)
-        // and the walk to a patrol point.
-        Assert.InRange(h.SecondsUntil(() => h.Morba.walking && h.Morba.ai.Velocity.Length() > 0.5f, 6), 0.0, 5.6);
+        // Held still while the new day comes in, then off on her patrol.
+        Assert.False(double.IsNaN(h.SecondsUntil(() => !h.Days.InProgress, 7)));
+        Assert.True(Vector3.Distance(spawn, h.Morba.Transform.Position) < 0.5f);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.Morba.walking && h.Morba.ai.Velocity.Length() > 0.5f, 6)));
         Assert.Contains(h.Morba.Destination, Enumerable.Range(1, 7).Select(i => h.Get("MorbaPath" + i).Transform.Position));
+        Assert.False(h.Morba.chasing);
         h.Host.StepSeconds(1);
         Assert.True(Vector3.Distance(spawn, h.Morba.Transform.Position) > 1f);
         Assert.Equal("Walk", h.Morba.aiAnim.CurrentStateName());
@@ -227,7 +228,7 @@ public class ChaseTests
         h.Host.StepSeconds(5);
         Assert.True(h.Morba.Stunning);
         Assert.Equal(at, h.Morba.Transform.Position);
-        Assert.Equal(0, h.Days.NextDayCalls);
+        Assert.Equal(0, h.DaysLost);
         Assert.Equal("Stun", h.Morba.aiAnim.CurrentStateName());
         h.Morba.ResetAI();
         h.Host.StepSeconds(0.6);

@@ -2,18 +2,9 @@ using FifthDawn.Game.Scenes;
 
 namespace FifthDawn.Game.Tests.Enemies;
 
-/// <summary>A day cycle that counts the day changes asked of it (the day change itself is the day cycle's to test).</summary>
-public sealed class CountingDays : DaysManager
-{
-    public int NextDayCalls;
-
-    public override void NextDay() => NextDayCalls++;
-}
-
 /// <summary>
-/// The real level, with the old woman in it, and what the tests need of the player: a body tagged "Player"
-/// standing where a test puts it (the player's own controller is not part of these tests) and a day cycle
-/// that counts its calls.
+/// The real level with the old woman in it, shortly after its start: the day cycle has reset her and
+/// she is about to idle at her spawn point. Tests put her and the player where they need them.
 /// </summary>
 public sealed class Hunt
 {
@@ -24,33 +15,11 @@ public sealed class Hunt
     private Hunt(HeadlessHost host)
     {
         Host = host;
-        World w = host.World;
         Morba = Get("MorbaParent").GetComponent<MorbaAI>()!;
         PlayerObject = Get("Player");
-        PlayerObject.Tag = Tags.Player;
-        PlayerObject.Layer = w.Physics.NameToLayer("player");
-        Body = PlayerObject.GetComponent<CharacterBody>() ?? PlayerObject.AddComponent<CharacterBody>();
-        Body.Height = 1.8f;
-        Body.Radius = 0.35f;
-        Body.Center = new Vector3(0f, 0.9f, 0f);
+        Body = PlayerObject.GetComponent<CharacterBody>()!;
         Player = PlayerObject.GetComponent<MovementController>()!;
-        Player.Standing = true;
-        Player.CanMove = true;
-        Player.CanSlide = true;
-        Days = Get("GameController").AddComponent<CountingDays>();
-        var all = new List<Component>();
-        w.Objects.FindComponents(all, includeInactive: true);
-        foreach (Component c in all)
-        {
-            switch (c)
-            {
-                case ChaserAI a: a.Days = Days; break;
-                case MorbaEyes e: e.Days = Days; break;
-                case PlayerSeeEnemy s: s.Days = Days; break;
-                case SwingDoor d: d.Days = Days; break;
-                case ChaseMusic m: m.Days = Days; break;
-            }
-        }
+        Days = Get("GameController").GetComponent<DaysManager>()!;
     }
 
     public HeadlessHost Host { get; }
@@ -59,31 +28,29 @@ public sealed class Hunt
     public SceneObject PlayerObject { get; }
     public CharacterBody Body { get; }
     public MovementController Player { get; }
-    public CountingDays Days { get; }
+    public DaysManager Days { get; }
     public MorbaEyes Eyes => Morba.MorbaVision;
     public float Dt => Host.FrameTime;
 
+    /// <summary>Days lost so far (the day counter starts at 1).</summary>
+    public int DaysLost => (int)Days.DaysCounter - 1;
+
     public SceneObject Get(string name) => Host.Get(name);
 
-    /// <summary>
-    /// Loads the level; with <paramref name="started"/>, she is reset as the day cycle does at the start
-    /// of a level, and the half second until she moves again has passed.
-    /// </summary>
-    public static Hunt Start(int seed = 1, bool started = true)
+    /// <summary>Loads the level and runs it past the day cycle's reset of her at the start (half a second).</summary>
+    public static Hunt Start(int seed = 1)
     {
         var h = new Hunt(GameHost.Start(GameScenes.Level, seed));
-        h.Host.Step(1);
-        if (started)
-        {
-            h.Morba.ResetAI();
-            h.Host.StepSeconds(0.6);
-        }
+        h.Host.StepSeconds(0.6);
         return h;
     }
 
     /// <summary>Puts the player standing at a place, facing a direction (degrees, 0 north).</summary>
-    public void PutPlayer(Vector3 feet, float facing = 0f) =>
+    public void PutPlayer(Vector3 feet, float facing = 0f)
+    {
         PlayerObject.Transform.SetPositionAndRotation(feet, Angles.Yaw(facing));
+        Player.MovementDirection = Vector3.Zero;
+    }
 
     /// <summary>Puts her at a place, facing a direction, on the walkable graph.</summary>
     public void PutMorba(Vector3 feet, float facing = 0f)

@@ -76,6 +76,9 @@ public class NoiseTests
         Hunt h = Hunt.Start();
         h.HidePlayerAway();
         SceneObject gc = h.Get("GameController");
+        // Only her ears here: the old man and the mother are out of the game.
+        gc.GetComponent<LoadPrefs>()!.TolvarExist = false;
+        gc.GetComponent<LoadPrefs>()!.NyrethMomExist = false;
         SceneObject plate = Plate(h);
         switch (why)
         {
@@ -107,7 +110,7 @@ public class NoiseTests
     [Fact]
     public void Props_stand_still_when_the_level_starts()
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.Host.StepSeconds(2);
         Assert.False(h.Morba.goitem);
         var props = new List<HearThis>();
@@ -133,6 +136,8 @@ public class NoiseTests
         (TolvarAI tolvar, NyrethMomAI mother) = Listeners(h);
         tolvar.Stunning = tolvarStunned;
         mother.Stunning = motherStunned;
+        Assert.False(tolvar.goitem, "before");
+        Assert.False(mother.goitem, "before");
         SceneObject plate = Plate(h);
         plate.GetComponent<HearThis>()!.DontAlert = dontAlert;
         // Onto the dining table: a knock that the old woman does not hear.

@@ -13,12 +13,13 @@ public class OldWomanTests
     [Fact]
     public void She_lays_a_trap_every_122_seconds_but_none_while_a_day_change_runs()
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.HidePlayerAway();
         // She stays put: only the trap cycle matters here, so long frames will do.
         h.Morba.ai.Enabled = false;
         h.Host.FrameTime = 0.25f;
-        h.Host.StepSeconds(119.5);
+        // The cycle began with the level's first frame.
+        h.Host.StepSeconds(119.5 - h.World.Time.TimeAsDouble);
         Assert.Equal(0, Traps(h));
         h.Host.StepSeconds(1);
         Assert.Equal(1, Traps(h));
@@ -44,7 +45,7 @@ public class OldWomanTests
     [Fact]
     public void Taking_her_down_ends_the_trap_cycle_for_good()
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.HidePlayerAway();
         h.Host.FrameTime = 0.25f;
         h.Host.StepSeconds(60);

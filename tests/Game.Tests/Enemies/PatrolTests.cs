@@ -5,7 +5,7 @@ public sealed class PatrolLevel
 {
     public PatrolLevel()
     {
-        Hunt = Hunt.Start(started: false);
+        Hunt = Hunt.Start();
         Hunt.Morba.ai.Enabled = false;
         Hunt.HidePlayerAway();
     }

@@ -9,7 +9,7 @@ public class SightTests
     /// <summary>The level with her standing still (her machine off), looking along the hall or the platform.</summary>
     private static Hunt Still(Vector3 at, float facing)
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.Morba.Enabled = false;
         h.Morba.ai.Enabled = false;
         h.Morba.Transform.SetPositionAndRotation(at, Angles.Yaw(facing));
@@ -125,6 +125,7 @@ public class SightTests
         eye.AddComponent<Camera>().Enabled = false;
         LayerMask mask = h.Eyes.LayerMask;
         Transform player = h.PlayerObject.Transform;
+        Transform sought = h.Eyes.target;
         KillMorba kill = h.Eyes.KillEnemies;
         Func<bool> seen;
         switch (kind)
@@ -132,28 +133,28 @@ public class SightTests
             case Looker.OldMan:
             {
                 var t = eye.AddComponent<TolvarEyes>();
-                (t.Days, t.KillEnemies, t.myTransform, t.target, t.Player, t.LayerMask) = (h.Days, kill, eye.Transform, player, player, mask);
+                (t.Days, t.KillEnemies, t.myTransform, t.target, t.Player, t.LayerMask) = (h.Days, kill, eye.Transform, sought, player, mask);
                 seen = () => t.Visible;
                 break;
             }
             case Looker.Mother:
             {
                 var m = eye.AddComponent<NyrethMomVision>();
-                (m.Days, m.KillEnemies, m.myTransform, m.target, m.Player, m.LayerMask) = (h.Days, kill, eye.Transform, player, player, mask);
+                (m.Days, m.KillEnemies, m.myTransform, m.target, m.Player, m.LayerMask) = (h.Days, kill, eye.Transform, sought, player, mask);
                 seen = () => m.Visible;
                 break;
             }
             case Looker.Child:
             {
                 var c = eye.AddComponent<ChildVision>();
-                (c.Days, c.myTransform, c.target, c.Player, c.LayerMask) = (h.Days, eye.Transform, player, player, mask);
+                (c.Days, c.myTransform, c.target, c.Player, c.LayerMask) = (h.Days, eye.Transform, sought, player, mask);
                 seen = () => c.Visible;
                 break;
             }
             default:
             {
                 var g = eye.AddComponent<NyrethRaycast>();
-                (g.Days, g.myTransform, g.target, g.Player, g.LayerMask) = (h.Days, eye.Transform, player, player, mask);
+                (g.Days, g.myTransform, g.target, g.Player, g.LayerMask) = (h.Days, eye.Transform, sought, player, mask);
                 seen = () => g.detected;
                 break;
             }

@@ -240,6 +240,8 @@ public class LoadPrefsTests
     {
         LevelStage s = LevelStage.Start(st => st.SetInt("DiffData", 3), free: false);
         MorbaAI m = s.Prefs.Morba.GetComponent<MorbaAI>()!;
+        // Her own machine would end a chase of no one at once: the flags here are set by hand.
+        m.Enabled = false;
         Child child = s.Prefs.Baby.GetComponent<Child>()!;
         m.chasing = true;
         child.chasing = true;

@@ -22,7 +22,7 @@ public class PropTests
     [InlineData(Push.Underfoot, false)]
     public void Walking_into_a_loose_object_pushes_it(Push what, bool pushed)
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.Morba.SceneObject.SetActive(false);
         SceneObject crate = Crate(h);
         PhysicsBody body = crate.GetComponent<PhysicsBody>()!;
@@ -56,7 +56,7 @@ public class PropTests
     [Fact]
     public void Ignoring_never_reaches_doors_or_boards_and_a_missing_name_is_logged()
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         SceneObject crate = Crate(h);
         SceneObject probe = h.World.CreateObject("Probe");
         probe.Transform.Position = new Vector3(20f, 1f, 16f);
@@ -78,7 +78,7 @@ public class PropTests
     [Fact]
     public void Once_the_player_has_come_into_its_volume_an_object_no_longer_collides_with_them()
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.Morba.SceneObject.SetActive(false);
         SceneObject shelf = h.World.CreateObject("Shelf");
         shelf.Transform.Position = new Vector3(20f, 0f, 16f);
@@ -101,7 +101,7 @@ public class PropTests
     [InlineData(true, 20f)]
     public void A_dropped_item_is_thrown_forward_gently_during_a_day_change(bool dayChange, float expected)
     {
-        Hunt h = Hunt.Start(started: false);
+        Hunt h = Hunt.Start();
         h.Morba.SceneObject.SetActive(false);
         SceneObject drop = h.World.CreateObject("DropPoint");
         drop.Transform.SetPositionAndRotation(new Vector3(20f, 1.5f, 16f), Angles.Yaw(90f));

@@ -17,6 +17,9 @@ public sealed partial class LevelContext
     public SceneObject? MorbaJumpscareCamHolderTrans { get; set; }
     public SceneObject? MorbaJumpscareCam { get; set; }
 
+    /// <summary>The point of the player the enemies' eyes look for (see the old woman's rig).</summary>
+    public SceneObject? PlayerSightPoint { get; set; }
+
     /// <summary>The chase music (its own source is the chase layer's first voice).</summary>
     public ChaseMusic? ChaseMusic { get; set; }
 }

@@ -28,8 +28,8 @@ public class ChaseMusic : Component
     /// <summary>The chase music starts from its beginning at the next chase.</summary>
     public bool Play;
 
-    public const float BackgroundLevel = 0.3f;
-    public const float Sudden = 99f;
+    private const float BackgroundLevel = 0.3f;
+    private const float Sudden = 99f;
 
     private AudioSource _chase = null!;
 

@@ -1,4 +1,5 @@
 using FifthDawn.Platform;
+using static FifthDawn.Game.ChaserRules;
 
 namespace FifthDawn.Game;
 

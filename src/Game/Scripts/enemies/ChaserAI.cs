@@ -1,5 +1,6 @@
 using System.Numerics;
 using FifthDawn.Platform;
+using static FifthDawn.Game.ChaserRules;
 
 namespace FifthDawn.Game;
 
@@ -17,26 +18,6 @@ namespace FifthDawn.Game;
 /// </summary>
 public abstract partial class ChaserAI : Component
 {
-    public const float IdleTime = 5f;
-    public const float WalkOnDelay = 3f;
-    public const float AfterChaseVoiceDelay = 4f;
-    public const float JumpscareFirstPhase = 1f;
-    public const float ResetDelay = 0.5f;
-    public const float SecondVoiceDelay = 3f;
-    public const float ReachRadius = 3f;
-    public const float CatchRemaining = 3f;
-    public const float StandingCatchDistance = 3f;
-    public const float LowCatchDistance = 2.5f;
-    public const float FaceRadius = 3.5f;
-    public const float TurnRate = 5f;
-    public const float MemoryCap = 10f;
-    public const float MemoryLost = 1f;
-    public const float MemoryGain = 3f;
-    public const float ZoomRate = 100f;
-    public const float ZoomInFloor = 55f;
-    public const float ZoomOutCeiling = 65f;
-    public const int VoiceNumbers = 8;
-
     public bool walking;
     public bool chasing;
     public bool goitem;
@@ -140,6 +121,16 @@ public abstract partial class ChaserAI : Component
         RefillChaseMemory();
         TrackStage();
         UpdateChaseMemory();
+        HoldForDayChange();
+    }
+
+    /// <summary>
+    /// The day cycle holds every walking enemy still while a day changes; done again here, last, so that the
+    /// hold does not depend on whether the day cycle's update runs before or after this one.
+    /// </summary>
+    protected void HoldForDayChange()
+    {
+        if (Days.InProgress) ai.Speed = 0f;
     }
 
     /// <summary>The locomotion triggers: idle while the agent stands, sprint while chasing or running to a noise, else walk.</summary>

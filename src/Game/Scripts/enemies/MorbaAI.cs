@@ -1,5 +1,6 @@
 using System.Numerics;
 using FifthDawn.Platform;
+using static FifthDawn.Game.ChaserRules;
 
 namespace FifthDawn.Game;
 
@@ -9,9 +10,6 @@ namespace FifthDawn.Game;
 /// </summary>
 public class MorbaAI : ChaserAI
 {
-    public const float TrapInterval = 120f;
-    public const float TrackTimeout = 60f;
-
     /// <summary>She walks to the player's last known place (<see cref="PlayerLastLocation"/>).</summary>
     public bool DetectPlayerLocation;
     public MorbaEyes MorbaVision = null!;

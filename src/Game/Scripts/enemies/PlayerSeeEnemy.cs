@@ -8,7 +8,7 @@ namespace FifthDawn.Game;
 /// </summary>
 public abstract class PlayerSeeEnemy : Component
 {
-    public const float ViewRange = 1000f;
+    private const float ViewRange = 1000f;
 
     public bool Visible;
 

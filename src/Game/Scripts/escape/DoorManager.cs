@@ -9,9 +9,9 @@ namespace FifthDawn.Game;
 /// </summary>
 public class DoorManager : SwingDoor
 {
-    public const float Reach = 3f;
-    public const float ToggleTime = 1.6f;
-    public const float ShutTime = 1.5f;
+    private const float Reach = 3f;
+    private const float ToggleTime = 1.6f;
+    private const float ShutTime = 1.5f;
 
     private Collider? _solid;
     private NavObstacle? _obstacle;

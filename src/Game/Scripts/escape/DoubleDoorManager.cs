@@ -5,9 +5,9 @@ namespace FifthDawn.Game;
 /// <summary>The double door: one trigger volume, animation and sound for two leaves that swing together.</summary>
 public class DoubleDoorManager : SwingDoor
 {
-    public const float Reach = 4f;
-    public const float ToggleTime = 1.5f;
-    public const float ShutTime = 1.1f;
+    private const float Reach = 4f;
+    private const float ToggleTime = 1.5f;
+    private const float ShutTime = 1.1f;
 
     public SceneObject Door1 = null!;
     public SceneObject Door2 = null!;

@@ -10,8 +10,9 @@ namespace FifthDawn.Game;
 /// </summary>
 public abstract class SwingDoor : Component
 {
-    public const string ActivatorName = "DoorActivator";
-    public const float ActivatorMemory = 1f;
+    /// <summary>The name of the collider object, carried by each walking enemy, that doors open for.</summary>
+    internal const string ActivatorName = "DoorActivator";
+    private const float ActivatorMemory = 1f;
 
     /// <summary>True while the door is shut and the next toggle opens it.</summary>
     public bool Open = true;
@@ -21,8 +22,8 @@ public abstract class SwingDoor : Component
     public float DistanceToMorba;
     public float DistanceToTolvar;
     public float DistanceToOmbrine;
-    public DaysManager Days = null!;
-    public KillMorba Kill = null!;
+    public DaysManager? Days;
+    public KillMorba? Kill;
 
     // An enemy missing from the level is never near.
     public Transform? Morba;
@@ -56,10 +57,10 @@ public abstract class SwingDoor : Component
     public abstract IEnumerator<Wait> ShutDoor();
 
     /// <summary>Toggles the door (the player's click, a key).</summary>
-    public void CheckDoor() => StartRoutine(Cooldown());
+    public virtual void CheckDoor() => StartRoutine(Cooldown());
 
     /// <summary>Forces the door shut (the day change).</summary>
-    public void CloseDoor() => StartRoutine(ShutDoor());
+    public virtual void CloseDoor() => StartRoutine(ShutDoor());
 
     public void Revoke() => EnemyIn = false;
 
@@ -70,15 +71,18 @@ public abstract class SwingDoor : Component
         DistanceToTolvar = DistanceTo(at, Tolvar);
         DistanceToOmbrine = DistanceTo(at, Ombrine);
         ShowObstacles(!Open);
+        // A door no one has wired to the day cycle and the takedowns opens only for clicks.
+        if (Days is null || Kill is null) return;
         // A toggle disables the colliders in its first step, so a second enemy in the same frame starts nothing.
-        OpenFor(DistanceToMorba, Kill.MorbaDead);
-        OpenFor(DistanceToTolvar, Kill.TolvarDead);
-        OpenFor(DistanceToOmbrine, Kill.NyrethMomDead);
+        KillMorba kill = Kill;
+        OpenFor(DistanceToMorba, kill.MorbaDead);
+        OpenFor(DistanceToTolvar, kill.TolvarDead);
+        OpenFor(DistanceToOmbrine, kill.NyrethMomDead);
     }
 
     private void OpenFor(float distance, bool knockedOut)
     {
-        if (distance <= EnemyReach && Open && CollidersReady && !Days.InProgress && !knockedOut && EnemyIn && EnemiesMayOpen)
+        if (distance <= EnemyReach && Open && CollidersReady && !Days!.InProgress && !knockedOut && EnemyIn && EnemiesMayOpen)
         {
             StartRoutine(Cooldown());
         }

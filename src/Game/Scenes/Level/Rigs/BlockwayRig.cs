@@ -68,7 +68,7 @@ internal static class BlockwayRig
     public static void Wire(LevelContext level)
     {
         if (level.Blockway is not BlockwayLocker blockway) return;
-        blockway.actionButton.GetComponent<LockerPushButton>()!.Player = RigLinks.PlayerObject(level).Transform;
+        blockway.actionButton.GetComponent<LockerPushButton>()!.Player = level.Player.Transform;
         // The level's own HUD brings the event system; a level without one still takes presses here.
         if (level.World.Hud.CurrentEventSystem is null) level.World.CreateObject("EventSystem").AddComponent<HudEventSystem>();
     }

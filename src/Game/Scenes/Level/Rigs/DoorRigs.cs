@@ -52,8 +52,8 @@ internal static class DoorRigs
 
     public static void Wire(LevelContext level)
     {
-        DaysManager days = RigLinks.Hub<DaysManager>(level);
-        KillMorba kill = RigLinks.Hub<KillMorba>(level);
+        DaysManager days = level.Days;
+        KillMorba kill = level.Kill;
         HouseBuilder house = level.House;
         Transform? morba = house.Maybe("MorbaParent")?.Transform;
         Transform? tolvar = house.Maybe("TolvarParent")?.Transform;

@@ -19,17 +19,6 @@ internal sealed class HuntPose : Component
 
     protected override void OnStart()
     {
-        // The player's own rig tags the player and gives them a body; a level put together without it gets
-        // a stand-in, so that she can see someone there.
-        Player.SceneObject.Tag = Tags.Player;
-        if (Player.SceneObject.GetComponent<CharacterBody>() is null)
-        {
-            CharacterBody body = Player.SceneObject.AddComponent<CharacterBody>();
-            body.Height = 1.8f;
-            body.Radius = 0.35f;
-            body.Center = new Vector3(0f, 0.9f, 0f);
-            Player.SceneObject.GetComponent<MovementController>()!.Standing = true;
-        }
         switch (Pose)
         {
             case "patrol": StartRoutine(Patrol()); break;

@@ -31,24 +31,14 @@ internal static class MusicRig
     {
         if (level.ChaseMusic is not ChaseMusic mix) return;
         HouseBuilder house = level.House;
-        // The day cycle silences the source on its own object at the end: that is the background music.
-        SceneObject hub = house.One("GameController");
-        AudioSource? background = hub.GetComponent<AudioSource>();
-        if (background is null)
-        {
-            background = hub.AddComponent<AudioSource>();
-            background.Clip = LevelSounds.BackgroundMusic;
-            background.Loop = true;
-            background.Volume = ChaseMusic.BackgroundLevel;
-            background.Play();
-        }
-        mix.BackgroundMusic = background;
+        // The hub's music, which the day cycle silences at the end.
+        mix.BackgroundMusic = level.GameMusic;
         mix.Morba = level.Morba!;
         mix.Tolvar = house.Maybe("TolvarParent")?.GetComponent<TolvarAI>();
         mix.NyrethMom = house.Maybe("NyrethMomParent")?.GetComponent<NyrethMomAI>();
-        mix.Days = RigLinks.Hub<DaysManager>(level);
-        mix.KillEnemies = RigLinks.Hub<KillMorba>(level);
-        mix.LoadPlayerData = RigLinks.Hub<LoadPrefs>(level);
-        mix.Puzzles = RigLinks.Hub<PuzzlesManager>(level);
+        mix.Days = level.Days;
+        mix.KillEnemies = level.Kill;
+        mix.LoadPlayerData = level.LoadPrefs;
+        mix.Puzzles = level.Puzzles;
     }
 }

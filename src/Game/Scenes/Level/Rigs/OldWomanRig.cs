@@ -14,7 +14,6 @@ namespace FifthDawn.Game.Level;
 internal static class OldWomanRig
 {
     public const float WalkSpeed = 1.7f;
-    public const float ChaseSpeed = 4.4f;
     public const float StoppingDistance = 0.8f;
     public const float SightFieldOfView = 75f;
 
@@ -121,8 +120,7 @@ internal static class OldWomanRig
         ai.Sound = LevelSounds.Scream;
         ai.Trap = LevelSounds.TrapSet;
         ai.walkSpeed = WalkSpeed;
-        ai.chaseSpeed = ChaseSpeed;
-        ai.chasetime = ChaserAI.MemoryLost;
+        ai.chasetime = ChaserRules.MemoryLost;
         ai.PlayerDetector = ai.PlayerLastLocation.SceneObject.AddComponent<FollowTransform>();
 
         level.Morba = ai;
@@ -137,21 +135,21 @@ internal static class OldWomanRig
     {
         if (level.Morba is not MorbaAI ai) return;
         HouseBuilder house = level.House;
-        DaysManager days = RigLinks.Hub<DaysManager>(level);
-        MovementController player = RigLinks.Player(level);
-        Camera view = RigLinks.PlayerCamera(level);
+        DaysManager days = level.Days;
+        MovementController player = level.Movement;
+        Camera view = level.PlayerCamera;
         LayerMask sightMask = RigLinks.SightMask(house);
 
         ai.Days = days;
         ai.Player = player;
-        ai.Puzzles = RigLinks.Hub<PuzzlesManager>(level);
+        ai.Puzzles = level.Puzzles;
         ai.PlayerDetector.Target = player.Transform;
         ai.HeadController.Target = view.Transform;
 
         MorbaEyes eyes = ai.MorbaVision;
         eyes.Days = days;
-        eyes.KillEnemies = RigLinks.Hub<KillMorba>(level);
-        eyes.target = player.Transform;
+        eyes.KillEnemies = level.Kill;
+        eyes.target = SightPoint(level);
         eyes.Player = player.Transform;
         eyes.LayerMask = sightMask;
 
@@ -161,6 +159,8 @@ internal static class OldWomanRig
         see.target = level.MorbaHitbox!.Transform;
         see.LayerMask = sightMask;
         ai.PlayerSee = see;
+        // Her eyes turn red at the end of the game: the day cycle must hold her own eye material.
+        days.MorbaEyesMat = ai.MorbaEyesMat;
 
         if (level.Launch.Pose is string pose)
         {
@@ -169,6 +169,22 @@ internal static class OldWomanRig
             debug.Morba = ai;
             debug.Player = player.Transform;
         }
+    }
+
+    /// <summary>
+    /// What the enemies' eyes look for: a point inside the player's body low enough to be inside it crouched too
+    /// (the player's own origin is at the feet, where a line from afar grazes the floor). Tagged as the player,
+    /// so the line must meet the player's body first; while the day change hides the player (untagged), the
+    /// tags differ and nobody sees them.
+    /// </summary>
+    private static Transform SightPoint(LevelContext level)
+    {
+        if (level.PlayerSightPoint is SceneObject made) return made.Transform;
+        SceneObject point = level.World.CreateObject("PlayerSightPoint", level.Player.Transform);
+        point.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        point.Tag = Tags.Player;
+        level.PlayerSightPoint = point;
+        return point.Transform;
     }
 
     /// <summary>A dark, wet mouth, closed to a line at rest: her scream tears it open (the jumpscare clip scales it).</summary>
@@ -220,7 +236,7 @@ internal static class OldWomanRig
 
         SceneObject camObject = world.CreateObject("MorbaJumpscareCam", holder.Transform);
         Camera cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = ChaserAI.ZoomOutCeiling;
+        cam.FieldOfView = ChaserRules.ZoomOutCeiling;
         cam.NearClip = 0.02f;
         cam.FarClip = 40f;
         cam.Depth = 50f;
