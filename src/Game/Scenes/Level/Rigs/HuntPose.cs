@@ -5,13 +5,16 @@ namespace FifthDawn.Game.Level;
 
 /// <summary>
 /// Debug (the "--pose" option): sets the level up for a picture of the old woman once the level's start-up
-/// has reset her. "patrol": she walks the upper corridor toward the player's view, unaware of them.
+/// (her reset, the opening fade and the first day's title) is over. "patrol": she walks the upper corridor toward the player's view, unaware of them.
 /// "jumpscare": she sees the player down the ground-floor hall and catches them; the world is held still
 /// at the height of her lunge.
 /// </summary>
 internal sealed class HuntPose : Component
 {
     public const float LungePeak = 0.55f;
+
+    // The level opens black with the first day's title: the picture waits until both have faded.
+    private const float StartUp = 5f;
 
     public string Pose = "";
     public MorbaAI Morba = null!;
@@ -29,7 +32,7 @@ internal sealed class HuntPose : Component
 
     private IEnumerator<Wait> Patrol()
     {
-        yield return Wait.Seconds(0.6f);
+        yield return Wait.Seconds(StartUp);
         Morba.MorbaVision.Hiding = true;
         Morba.stopChase();
         Morba.ai.Warp(new Vector3(33.5f, 3.5f, 10f));
@@ -45,7 +48,7 @@ internal sealed class HuntPose : Component
 
     private IEnumerator<Wait> Catch()
     {
-        yield return Wait.Seconds(0.6f);
+        yield return Wait.Seconds(StartUp);
         Morba.ai.Warp(new Vector3(12f, 0f, 11f));
         Morba.Transform.Rotation = Angles.Yaw(90f);
         Player.SetPositionAndRotation(new Vector3(18f, 0f, 11f), Angles.Yaw(-90f));
