@@ -29,6 +29,10 @@ internal sealed class LevelBench : IBenchSuite
         output.Figure("level.walk.frame.alloc", bytes, "B");
         // That the player really walked: the distance covered over the game time of the measured frames.
         output.Figure("level.walk.speed", walk.Distance / walk.Seconds, "m/s");
+
+        HeadlessHost chase = Start();
+        chase.StepSeconds(4.2);
+        LevelChase.Run(chase, output);
     }
 
     private static HeadlessHost Start()

@@ -1,19 +1,17 @@
 using System.Numerics;
 using FifthDawn.Game;
-using FifthDawn.Game.Scenes;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Bench;
 
 /// <summary>
-/// A frame of the full level while the old woman chases the player round a loop of the ground floor that
-/// passes two doors (hall, central room, door F, kitchen, door C, hall): the player keeps a few metres
-/// ahead of her along the loop, so she runs, loses and finds the player at the corners, and opens the doors.
+/// Part of the "level" suite: a frame of the full level while the old woman chases the player round a loop
+/// of the ground floor that passes two doors (hall, central room, door F, kitchen, door C, hall). The player
+/// keeps a few metres ahead of her along the loop, so she runs, loses and finds the player at the corners,
+/// and opens the doors.
 /// </summary>
-internal sealed class LevelChaseBench : IBenchSuite
+internal static class LevelChase
 {
-    public string Name => "level-chase";
-
     // The loop, in order; the last point joins the first along the hall.
     private static readonly Vector3[] Loop =
     [
@@ -23,28 +21,12 @@ internal sealed class LevelChaseBench : IBenchSuite
 
     private const float Lead = 8f;
 
-    public void Run(FigureWriter output)
+    /// <param name="host">The level, past its start-up freeze.</param>
+    public static void Run(HeadlessHost host, FigureWriter output)
     {
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            Scenes = r => GameScenes.Register(r, new GameLaunch()),
-            ComponentErrors = ComponentErrorPolicy.Throw,
-        });
-        host.LoadScene(GameScenes.Level);
         World w = host.World;
-        SceneObject player = w.Objects.FindIncludingInactive("Player")!;
-        player.Tag = Tags.Player;
-        player.Layer = w.Physics.NameToLayer("player");
-        CharacterBody body = player.GetComponent<CharacterBody>() ?? player.AddComponent<CharacterBody>();
-        body.Height = 1.8f;
-        body.Radius = 0.35f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        MovementController mover = player.GetComponent<MovementController>()!;
-        mover.Standing = true;
-        MorbaAI morba = w.Objects.FindIncludingInactive("MorbaParent")!.GetComponent<MorbaAI>()!;
-        host.Step(1);
-        morba.ResetAI();
-        host.StepSeconds(0.6);
+        SceneObject player = host.Get("Player");
+        MorbaAI morba = host.Get("MorbaParent").GetComponent<MorbaAI>()!;
         morba.ai.Warp(Loop[0]);
 
         int doorsOpened = 0;
@@ -69,9 +51,10 @@ internal sealed class LevelChaseBench : IBenchSuite
         var (median, bytes) = Measure.PerCall(Frame, warmup: 900, samples: 3600);
         output.Figure("level.chase1.frame.median", median, "us");
         output.Figure("level.chase1.frame.alloc", bytes, "B");
+        // That it was a chase through doors, and never a catch.
         output.Figure("level.chase1.chasing", morba.chasing ? 1 : 0, "flag");
         output.Figure("level.chase1.doors_opened", doorsOpened, "doors");
-        output.Figure("level.chase1.days_lost", morba.Days.InProgress ? 1 : 0, "days");
+        output.Figure("level.chase1.days_lost", morba.Days.DaysCounter - 1f, "days");
     }
 
     private static float Length(int i) => Vector3.Distance(Loop[i], Loop[(i + 1) % Loop.Length]);
