@@ -41,4 +41,35 @@ public class CaptureScenarioTests
         // The day change has begun: the player is already back at the wake-up point, hidden from her.
         Assert.Equal(Tags.Untagged, h.PlayerObject.Tag);
     }
+
+    [Fact]
+    public void After_her_catch_the_next_day_begins_with_her_back_on_patrol_and_the_player_free()
+    {
+        Hunt h = Hunt.Start(3);
+        h.PutMorba(new Vector3(2.5f, 0f, 19f), 90f);
+        h.PutPlayer(new Vector3(11.5f, 0f, 17f), -90f);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.Days.InProgress, 12)), "she never caught the player");
+        // The jumpscare plays for a second, then the day change runs; it began when the day counter rose.
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.DaysLost == 1, 2)));
+        Fading fade = h.Days.FadeScript;
+        double title = h.SecondsUntil(() => fade.DaysText.Alpha >= 0.99f, 8);
+        Assert.InRange(title, 5.5 + 1.5 - 0.1, 5.5 + 1.5 + 0.1);
+        Assert.Equal("第二天", h.Days.DaysText.Text);
+        Assert.Equal(Color.White, h.Days.DaysText.Color);
+        Assert.True(h.Days.InProgress);
+        Assert.False(h.Player.CanMove);
+
+        // 13.5 s after the day change began: the day has begun, the player can move, she patrols from her spawn.
+        h.Host.StepSeconds(13.5 - 7.0 + 0.1);
+        Assert.False(h.Days.InProgress);
+        Assert.True(h.Player.CanMove);
+        Assert.True(h.Player.CanSlide);
+        Assert.Equal(Tags.Player, h.PlayerObject.Tag);
+        Vector3 spawn = h.Get("MorbaSpawn").Transform.Position;
+        Assert.True(Vector3.Distance(MathUtil.Flat(spawn), MathUtil.Flat(h.Morba.Transform.Position)) < 1.5f, "she is back where she starts");
+        Assert.False(h.Morba.chasing);
+        Assert.True(h.Morba.ai.Enabled);
+        // She takes up her patrol again: idle five seconds at her spawn, then walk to a patrol point.
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.Morba.walking && h.Morba.ai.Velocity.LengthSquared() > 0.1f, 10)), "she never walked again");
+    }
 }
