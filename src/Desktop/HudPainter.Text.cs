@@ -51,7 +51,7 @@ internal sealed partial class HudPainter
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
         list.AddRange([0x2026, 0x2014, 0x2019, 0x201C, 0x201D]);
-        foreach (char c in "第二三四五天") list.Add(c);
+        foreach (char c in "第一二三四五天") list.Add(c);
         return [.. list];
     }
 

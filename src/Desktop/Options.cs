@@ -14,6 +14,8 @@ internal sealed class Options
     public Uri? Backend { get; private set; }
     public string? ConfigDir { get; private set; }
     public string? Spawn { get; private set; }
+    public string? Pose { get; private set; }
+    public string? Stage { get; private set; }
     public int? Bench { get; private set; }
 
     public const string Usage = """
@@ -28,6 +30,10 @@ internal sealed class Options
           --backend URL      use the game-backend service at URL (http or https)
           --config-dir DIR   keep the settings store in DIR instead of ~/.config/fifth-dawn
           --spawn NAME       debug: start the level at the named place
+          --pose NAME        debug: set the level up for a picture (patrol: the old woman walking a
+                             corridor; jumpscare: her catch, held at the height of her lunge)
+          --stage NAME       debug: one of the household before the player, held still for a picture:
+                             old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --bench N          measure N frames of the scene and print frame-time figures
           --help             show this text
         """;
@@ -83,6 +89,19 @@ internal sealed class Options
                     string? dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--config-dir needs a folder");
                     o.ConfigDir = dir;
+                    break;
+                case "--pose":
+                    string? pose = Next();
+                    if (string.IsNullOrWhiteSpace(pose)) return Fail(out error, "--pose needs a pose name");
+                    o.Pose = pose;
+                    break;
+                case "--stage":
+                    string? stage = Next();
+                    if (stage is not ("old-man" or "mother" or "child" or "ghost-attack" or "bodies" or "old-man-catch" or "mother-catch" or "child-bite"))
+                    {
+                        return Fail(out error, "--stage needs old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch or child-bite");
+                    }
+                    o.Stage = stage;
                     break;
                 case "--spawn":
                     string? spawn = Next();

@@ -94,9 +94,12 @@ internal sealed class RaylibInput(bool touchMode) : IInputSource
     /// <summary>Makes the window's cursor follow the game's lock and visibility requests.</summary>
     public void ApplyCursor(InputState state)
     {
-        if (state.CursorLocked != _cursorLocked)
+        // A locked cursor is let go while the window is not in front, so the desktop stays usable and the
+        // window can always be closed.
+        bool locked = state.CursorLocked && Raylib.IsWindowFocused();
+        if (locked != _cursorLocked)
         {
-            _cursorLocked = state.CursorLocked;
+            _cursorLocked = locked;
             if (_cursorLocked) Raylib.DisableCursor();
             else Raylib.EnableCursor();
             _cursorHidden = _cursorLocked;

@@ -11,4 +11,10 @@ public sealed class GameLaunch
 
     /// <summary>Debug: start the level at the named place instead of the wake-up point.</summary>
     public string? Spawn { get; init; }
+
+    /// <summary>Debug: a named set-up of the level for a picture ("patrol", "jumpscare").</summary>
+    public string? Pose { get; init; }
+
+    /// <summary>Debug: a moment with one enemy of the household staged before the player (see the level's stage rig).</summary>
+    public string? Stage { get; init; }
 }

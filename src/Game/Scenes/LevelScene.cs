@@ -25,6 +25,12 @@ public static class LevelScene
         PropRigs.Create(level);
         OldWomanRig.Create(level);
         MusicRig.Create(level);
+        OldManRig.Create(level);
+        MotherRig.Create(level);
+        ChildRig.Create(level);
+        GhostRig.Create(level);
+        TakedownRig.Create(level);
+        HealthRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -33,6 +39,12 @@ public static class LevelScene
         PropRigs.Wire(level);
         OldWomanRig.Wire(level);
         MusicRig.Wire(level);
+        OldManRig.Wire(level);
+        MotherRig.Wire(level);
+        ChildRig.Wire(level);
+        GhostRig.Wire(level);
+        TakedownRig.Wire(level);
+        HealthRig.Wire(level);
 
         house.BuildNavigation();
     }

@@ -2,26 +2,13 @@ namespace FifthDawn.Game.Tests.Household;
 
 public class ChildTests
 {
-    private sealed class CountingDays : DaysManager
-    {
-        public int NextDays;
-        public override void NextDay() => NextDays++;
-    }
-
-    private sealed class Overlays : Fading
-    {
-        public int Child, LowHealth;
-        public override void FadeInNyrethChildBloodScreen() => Child++;
-        public override void FadeInLowHealthBloodScreen() => LowHealth++;
-    }
-
     private sealed class Hands : Inventory
     {
         public List<float> Drops = [];
         public override void Drop() => Drops.Add(World.Time.Time);
     }
 
-    private sealed record Crawler(HeadlessHost Host, Child Ai, MovementController Player, CountingDays Days, Overlays Fades, Hands Hands, KillMorba Kill)
+    private sealed record Crawler(HeadlessHost Host, Child Ai, MovementController Player, DaysManager Days, Fading Fades, Hands Hands, KillMorba Kill)
     {
         public ChildVision Sight => Ai.MorbaVision;
         public void PutPlayer(Vector3 at) => Player.Transform.Position = at;
@@ -51,9 +38,9 @@ public class ChildTests
             mover.Enabled = false;
             mover.Standing = mover.CanMove = mover.CanSlide = true;
 
-            var days = Stage.Inert<CountingDays>(w, "GameController");
+            DaysManager days = Stage.QuietDays(w);
             var kill = Stage.Inert<KillMorba>(w, "Takedowns");
-            var fades = Stage.Inert<Overlays>(w, "Fades");
+            Fading fades = Stage.Overlays(w);
             var hands = Stage.Inert<Hands>(w, "Inventory");
             var health = Stage.Inert<HealthbarManager>(w, "Health");
 
@@ -195,7 +182,8 @@ public class ChildTests
         Assert.Single(c.Hands.Drops);
         Assert.False(c.Player.CanMove || c.Player.CanSlide);
         Assert.False(c.Ai.CanAttack);
-        Assert.Equal((1, 1), (c.Fades.Child, c.Fades.LowHealth));
+        Assert.True(Stage.Showing(c.Fades.NyrethChildBloodScreen) && Stage.Showing(c.Fades.LowHealthBloodScreen));
+        Assert.False(Stage.Showing(c.Fades.NyrethMomBloodScreen));
         Assert.Equal(1, c.Ai.Audio.OneShotsPlaying);
         Assert.True(c.Ai.aiAnim.IsInState("Child_Attack"));
         Assert.True(c.Ai.Animation.GetComponent<AnimationController>()!.IsInState("FallDamage"));
@@ -223,7 +211,7 @@ public class ChildTests
         c.Host.StepSeconds(0.1);
         Assert.False(c.Sight.GoBlind);
         Assert.False(c.Ai.Biten);
-        Assert.Equal(0, c.Days.NextDays);
+        Assert.Equal(1f, c.Days.DaysCounter);
         Assert.True(c.Host.StepUntil(() => Vector3.Distance(Spawn, c.Ai.Transform.Position) < 2f, 600));
     }
 
@@ -274,9 +262,15 @@ public class ChildTests
         Assert.True(c.Ai.JumpscareCam.GetComponent<AnimationController>()!.IsInState("PlayerJumpscare"));
         Assert.False(c.Ai.JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled);
         Assert.False(c.Ai.JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic);
-        Assert.Equal(0, c.Days.NextDays);
+        Assert.Equal(1f, c.Days.DaysCounter);
         c.Host.StepSeconds(0.55);
-        Assert.Equal(1, c.Days.NextDays);
+        Assert.Equal(2f, c.Days.DaysCounter);
+
+        // The day change resets the child, and with it the camera it let go of.
+        c.Ai.ResetAI();
+        Assert.False(c.Ai.JumpscareCam.GetComponent<Camera>()!.Enabled);
+        Assert.True(c.Ai.JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.True(c.Ai.JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled);
     }
 
     [Theory]

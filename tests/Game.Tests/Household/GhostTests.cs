@@ -2,14 +2,7 @@ namespace FifthDawn.Game.Tests.Household;
 
 public class GhostTests
 {
-    /// <summary>Counts the day changes the ghost asks for.</summary>
-    private sealed class CountingDays : DaysManager
-    {
-        public int NextDays;
-        public override void NextDay() => NextDays++;
-    }
-
-    private sealed record Ghost(HeadlessHost Host, NyrethAI Ai, Transform Player, CountingDays Days, LoadPrefs Prefs, MovementController Mover, HealthbarManager Health)
+    private sealed record Ghost(HeadlessHost Host, NyrethAI Ai, Transform Player, DaysManager Days, LoadPrefs Prefs, MovementController Mover, HealthbarManager Health)
     {
         public Vector3 Position { get => Ai.Transform.Position; set => Ai.Transform.Position = value; }
 
@@ -39,11 +32,8 @@ public class GhostTests
             var pull = player.AddComponent<LookAtTarget>();
             pull.Enabled = false;
 
-            SceneObject hub = w.CreateObject("GameController");
-            var days = hub.AddComponent<CountingDays>();
-            days.Enabled = false;
-            var prefs = hub.AddComponent<LoadPrefs>();
-            prefs.Enabled = false;
+            DaysManager days = Stage.QuietDays(w);
+            var prefs = days.SceneObject.AddComponent<LoadPrefs>();
 
             SceneObject bar = w.CreateObject("Health");
             var slider = bar.AddComponent<HudSlider>();
@@ -160,7 +150,7 @@ public class GhostTests
         Ghost g = Make(new Vector3(0, 0, -8), sees);
         if (inVolume)
         {
-            SceneObject v = g.Host.World.CreateObject(NyrethAI.RespawnTriggerName);
+            SceneObject v = g.Host.World.CreateObject(NyrethRules.RespawnTriggerName);
             v.Transform.Position = new Vector3(0, 1.25f, -8);
             var box = v.AddComponent<BoxCollider>();
             box.IsTrigger = true;
@@ -187,12 +177,12 @@ public class GhostTests
     public void Other_colliders_touching_her_do_not_hide_that_she_stands_in_a_respawn_volume()
     {
         Ghost g = Make(new Vector3(0, 0, -8), sees: true);
-        foreach (string name in new[] { "Crate", NyrethAI.RespawnTriggerName, "Chair" })
+        foreach (string name in new[] { "Crate", NyrethRules.RespawnTriggerName, "Chair" })
         {
             SceneObject v = g.Host.World.CreateObject(name);
             v.Transform.Position = new Vector3(0, 1.2f, -8);
             var box = v.AddComponent<BoxCollider>();
-            box.IsTrigger = name == NyrethAI.RespawnTriggerName;
+            box.IsTrigger = name == NyrethRules.RespawnTriggerName;
             box.Size = new Vector3(1.5f, 1.5f, 1.5f);
         }
         g.Position += new Vector3(0.01f, 0, 0);
@@ -313,7 +303,7 @@ public class GhostTests
         g.Host.Step();
         Assert.True(g.Days.InProgress);
         Assert.True(g.Ai.Resetting);
-        Assert.Equal(1, g.Days.NextDays);
+        Assert.Equal(2f, g.Days.DaysCounter);
         Assert.False(g.Mover.CanMove);
         Assert.False(g.Mover.CanSlide);
         Assert.False(g.Ai.playerCam.Enabled);
@@ -325,7 +315,7 @@ public class GhostTests
         // The day change in progress ends the attack: no second kill.
         g.Host.StepSeconds(2);
         Assert.False(g.Ai.Attacking);
-        Assert.Equal(1, g.Days.NextDays);
+        Assert.Equal(2f, g.Days.DaysCounter);
     }
 
     [Fact]

@@ -2,13 +2,7 @@ namespace FifthDawn.Game.Tests.Household;
 
 public class ShotTests
 {
-    private sealed class CountingDays : DaysManager
-    {
-        public int NextDays;
-        public override void NextDay() => NextDays++;
-    }
-
-    private sealed record Gun(HeadlessHost Host, TolvarShootAnim Shot, CountingDays Days, MovementController Player);
+    private sealed record Gun(HeadlessHost Host, TolvarShootAnim Shot, DaysManager Days, MovementController Player);
 
     /// <summary>The old man's gun at the origin aiming along −Z at an object tagged <paramref name="tag"/> 5 units away (none when null).</summary>
     private static Gun Make(string? tag)
@@ -49,7 +43,7 @@ public class ShotTests
             shot.Tolvar = Stage.Inert<TolvarAI>(w, "TolvarAI");
             shot.attackPoint = man.Transform;
             shot.KillMorbaScript = Stage.Inert<KillMorba>(w, "GameController");
-            var days = Stage.Inert<CountingDays>(w, "Days");
+            DaysManager days = Stage.QuietDays(w);
             shot.Days = days;
             shot.JumpscareCamHolder = holder;
             shot.JumpscareCam = cam;
@@ -85,7 +79,7 @@ public class ShotTests
         g.Shot.Shoot();
         Assert.Equal(morbaDown, g.Shot.KillMorbaScript.KillMorbaNow);
         Assert.Equal(motherDown, g.Shot.KillMorbaScript.KillNyrethMomNow);
-        Assert.Equal(killed ? 1 : 0, g.Days.NextDays);
+        Assert.Equal(killed ? 2f : 1f, g.Days.DaysCounter);
         Assert.Equal(killed, !g.Player.CanMove);
         Assert.Equal(killed, g.Shot.JumpscareCam.GetComponent<Camera>()!.Enabled);
         Assert.Equal(killed, !g.Shot.MainCam.Enabled);
@@ -104,7 +98,7 @@ public class ShotTests
         g.Shot.Tolvar.aiDistance = 5f;
         g.Shot.Shoot();
         Assert.Null(g.Host.World.Objects.FindIncludingInactive("MuzzleFlash(Clone)"));
-        Assert.Equal(0, g.Days.NextDays);
+        Assert.Equal(1f, g.Days.DaysCounter);
     }
 
     [Fact]
@@ -131,6 +125,7 @@ public class ShotTests
         HeadlessHost host = Stage.Build(w =>
         {
             var presets = w.CreateObject("GameController").AddComponent<PresetsManager>();
+            presets.Enabled = false;
             presets.TolvarHasTheKey = hasKey;
             presets.PlayerTookTheKey = taken;
         });

@@ -17,6 +17,31 @@ internal static class Stage
         return host;
     }
 
+    /// <summary>
+    /// A day cycle on an object that is switched off: a capture's call counts the day (<see cref="DaysManager.DaysCounter"/>)
+    /// but no day change runs, as the day cycle's own work is tested with the day cycle.
+    /// </summary>
+    public static DaysManager QuietDays(World w)
+    {
+        SceneObject o = w.CreateObject("Days");
+        o.SetActive(false);
+        return o.AddComponent<DaysManager>();
+    }
+
+    /// <summary>The screen fades with the three blood overlays (at alpha 0); switched off, so only its operations run.</summary>
+    public static Fading Overlays(World w)
+    {
+        var f = Inert<Fading>(w, "Fading");
+        f.NyrethMomBloodScreen = w.CreateObject("NyrethMomBloodScreen").AddComponent<HudGroup>();
+        f.NyrethChildBloodScreen = w.CreateObject("NyrethChildBloodScreen").AddComponent<HudGroup>();
+        f.LowHealthBloodScreen = w.CreateObject("LowHealthBloodScreen").AddComponent<HudGroup>();
+        f.NyrethMomBloodScreen.Alpha = f.NyrethChildBloodScreen.Alpha = f.LowHealthBloodScreen.Alpha = 0f;
+        return f;
+    }
+
+    /// <summary>Whether an overlay is showing or on its way.</summary>
+    public static bool Showing(HudGroup g) => g.Alpha > 0f || g.World.Hud.IsFading(g);
+
     /// <summary>A component on a new object, disabled so that only its fields are used.</summary>
     public static T Inert<T>(World w, string name) where T : Component, new()
     {

@@ -54,4 +54,21 @@ public class HouseTests
         for (int g = 1; g <= 4; g++) Assert.NotEmpty(house.Group("SyringesGroup" + g).Transform.Children);
         for (int p = 1; p <= 3; p++) Assert.Equal(11, house.Group("Preset" + p).Transform.ChildCount);
     }
+
+    [Fact]
+    public void A_lamp_lights_its_own_room_and_half_its_doorways_but_not_the_room_behind_the_wall()
+    {
+        var world = new World();
+        new HouseBuilder(world, LevelData.LoadHouse()).Build();
+        var lights = new List<PointLight>();
+        world.Objects.FindComponents(lights);
+        // The wake-up bedroom's lamp (ground floor, rows 22–28 west of the hall).
+        PointLight lamp = lights.Single(l => Vector3.Distance(l.Transform.Position, new Vector3(6, 2.9f, 25)) < 0.01f);
+        Bounds room = Assert.IsType<Bounds>(lamp.Clip);
+        Assert.True(room.Contains(new Vector3(1.2f, 0.05f, 22.2f)));
+        Assert.True(room.Contains(new Vector3(6.5f, 3.1f, 21.7f)), "half of the doorway to the living room");
+        Assert.False(room.Contains(new Vector3(6.5f, 1.5f, 20.9f)), "the living room's side of the wall");
+        Assert.False(room.Contains(new Vector3(6.5f, -0.35f, 25f)), "the basement's ceiling below");
+        Assert.False(room.Contains(new Vector3(14.5f, 1.5f, 23.5f)), "the hall beyond the crawl hole");
+    }
 }

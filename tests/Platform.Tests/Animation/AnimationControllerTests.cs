@@ -41,6 +41,23 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_clip_may_move_many_joints_from_their_rest()
+    {
+        HeadlessHost host = TestWorld.Empty();
+        SceneObject body = host.World.CreateObject("Body");
+        var joints = new Transform[20];
+        for (int i = 0; i < joints.Length; i++) joints[i] = host.World.CreateObject("J" + i, body.Transform).Transform;
+        var def = new AnimationControllerDefinition();
+        def.AddState("Spread", new AnimationClip("spread", 1f, true, (ctx, _) =>
+        {
+            for (int i = 0; i < 20; i++) ctx.Move("J" + i, new Vector3(i, 0, 0));
+        }));
+        body.AddComponent(new AnimationController { Definition = def });
+        host.Step(2);
+        Assert.Equal(19f, joints[19].LocalPosition.X);
+    }
+
+    [Fact]
     public void Play_of_the_running_state_carries_on_while_play_from_the_start_restarts()
     {
         Rig r = Rig.Make();

@@ -12,7 +12,7 @@ from fontTools.ttLib import TTCollection
 SOURCE = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 FONT_NUMBER = 2  # Noto Sans CJK SC
 OUTPUT = "NotoSansCJKsc-Regular-subset.otf"
-TEXT = "第二三四五天…—’“”°×"
+TEXT = "第一二三四五天…—’“”°×"
 UNICODES = list(range(0x20, 0x7F)) + list(range(0xA0, 0x100)) + [ord(c) for c in TEXT]
 
 # The Latin-width forms, as the font's own locale and width features choose them for Latin text.

@@ -34,6 +34,11 @@ public static class Sounds
     private static readonly Lazy<AudioClip> WireCutClip = Make("WireCut", Effects.WireCut, 505);
     private static readonly Lazy<AudioClip> FlushClip = Make("Flush", Effects.Flush, 506);
     private static readonly Lazy<AudioClip> TrainClip = Make("Train", Effects.Train, 507);
+    private static readonly Lazy<AudioClip> WalkingStepsClip = Make("WalkingSteps", BodyEffects.WalkingSteps, 701);
+    private static readonly Lazy<AudioClip> FallingWindClip = Make("FallingWind", BodyEffects.FallingWind, 702);
+    private static readonly Lazy<AudioClip> LandClip = Make("Land", BodyEffects.Land, 703);
+    private static readonly Lazy<AudioClip> CrouchClip = Make("Crouch", BodyEffects.Crouch, 704);
+    private static readonly Lazy<AudioClip> StandClip = Make("Stand", BodyEffects.Stand, 705);
     private static readonly Lazy<AudioClip> DayClip = Make("DaySound", Music.DayToll, 601);
     private static readonly Lazy<AudioClip> BedClip = Make("MusicBed", Music.Bed, 602);
     private static readonly Lazy<AudioClip> ChaseClip = Make("ChaseLoop", Music.Chase, 603);
@@ -81,13 +86,24 @@ public static class Sounds
     /// <summary>A second chase layer of shrieking, dissonant strings, same length and tempo as the chase loop.</summary>
     public static AudioClip ChaseLayer => ChaseLayerClip.Value;
 
+    /// <summary>The player's steps at a walk, looping (two steps to a stride of the body).</summary>
+    public static AudioClip WalkingSteps => WalkingStepsClip.Value;
+
+    /// <summary>Air rushing past in a long fall, looping.</summary>
+    public static AudioClip FallingWind => FallingWindClip.Value;
+
+    public static AudioClip Land => LandClip.Value;
+    public static AudioClip Crouch => CrouchClip.Value;
+    public static AudioClip Stand => StandClip.Value;
+
     /// <summary>Every clip with its name, for checks and tools.</summary>
     public static IReadOnlyList<AudioClip> All =>
     [
         .. Footsteps, DoorOpen, DoorClose, DoorLocked, Locker, Scream, Strike, Bite, Static, Shotgun, Reload, SyringeShot,
         KeypadBeep, Correct, Wrong, Switch, WireCut, Flush, Train, DaySound, MusicBed, ChaseLoop, ChaseLayer,
+        WalkingSteps, FallingWind, Land, Crouch, Stand,
     ];
 
     /// <summary>The clips that are meant to loop.</summary>
-    public static IReadOnlyList<AudioClip> Loops => [Static, Train, MusicBed, ChaseLoop, ChaseLayer];
+    public static IReadOnlyList<AudioClip> Loops => [Static, Train, MusicBed, ChaseLoop, ChaseLayer, WalkingSteps, FallingWind];
 }

@@ -42,6 +42,9 @@ internal sealed class Furniture(HouseBuilder house)
             case "pipes": Pipes(parent, size); break;
             case "barrel": Barrel(parent); break;
             case "fusebox": Cabinet(parent, size, M["metal"]); break;
+            case "rocking-chair": RockingChair(parent); break;
+            case "gun-rack": GunRack(parent); break;
+            case "doll": Doll(parent); break;
             default:
                 house.World.Services.Log.Warning($"The house asks for unknown furniture '{type}'; a plain box stands in.");
                 Slab(parent, size, M["wood"], legs: false);
@@ -215,6 +218,32 @@ internal sealed class Furniture(HouseBuilder house)
         Part(p, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), M["rust"]);
         Part(p, new Vector3(0, 0.2f, 0), new Vector3(0.62f, 0.05f, 0.62f), M["metal"], collides: false);
         Part(p, new Vector3(0, 0.7f, 0), new Vector3(0.62f, 0.05f, 0.62f), M["metal"], collides: false);
+    }
+
+    private void RockingChair(Transform p)
+    {
+        Chair(p);
+        Part(p, new Vector3(-0.2f, 0.04f, 0), new Vector3(0.04f, 0.05f, 0.8f), M["dark-wood"], collides: false);
+        Part(p, new Vector3(0.2f, 0.04f, 0), new Vector3(0.04f, 0.05f, 0.8f), M["dark-wood"], collides: false);
+        Part(p, new Vector3(0, 0.5f, 0.05f), new Vector3(0.4f, 0.06f, 0.3f), M["fabric"], collides: false);
+    }
+
+    private void GunRack(Transform p)
+    {
+        Part(p, new Vector3(0, 1.5f, 0.05f), new Vector3(1.2f, 0.8f, 0.06f), M["dark-wood"], collides: false);
+        for (int i = 0; i < 3; i++)
+        {
+            Part(p, new Vector3(-0.35f + i * 0.35f, 1.5f, -0.02f), new Vector3(0.05f, 0.75f, 0.05f), M["metal"], collides: false);
+        }
+        Part(p, new Vector3(0, 1.12f, -0.05f), new Vector3(1.1f, 0.05f, 0.12f), M["dark-wood"], collides: false);
+    }
+
+    private void Doll(Transform p)
+    {
+        Part(p, new Vector3(0, 0.12f, 0), new Vector3(0.14f, 0.22f, 0.1f), M["linen"], collides: false);
+        Part(p, new Vector3(0, 0.3f, 0), new Vector3(0.12f, 0.12f, 0.12f), M["porcelain"], collides: false);
+        Part(p, new Vector3(-0.03f, 0.31f, -0.061f), new Vector3(0.02f, 0.02f, 0.005f), M["coal"], collides: false);
+        Part(p, new Vector3(0.03f, 0.31f, -0.061f), new Vector3(0.02f, 0.02f, 0.005f), M["coal"], collides: false);
     }
 
     /// <summary>Small deterministic jitter so shelves of books do not look stamped; seeded by the object.</summary>

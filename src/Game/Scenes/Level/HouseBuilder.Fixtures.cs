@@ -40,6 +40,7 @@ public sealed partial class HouseBuilder
             case "train": Train(o); break;
             case "barrier": Barrier(o, p.Size(new Vector3(30, 3, 0.2f))); break;
             case "camera": o.AddComponent<Camera>().Enabled = false; break;
+            case "shockcam": ShockCamera(o); break;
             case "electric": ElectricField(o, p.Size(new Vector3(4, 2.6f, 3))); break;
             case "sparks": Sparks(o); break;
             case "codeplace": CodePlaque(o); break;
@@ -142,7 +143,7 @@ public sealed partial class HouseBuilder
     private void LiveWire(SceneObject o)
     {
         o.Tag = InteractableTag;
-        Box(o.Transform, "Junction", new Vector3(0, 0.35f, 0.06f), new Vector3(0.35f, 0.3f, 0.12f), Materials["metal"], collides: false);
+        Box(o.Transform, "Junction", new Vector3(0, 0.35f, 0.06f), new Vector3(0.35f, 0.3f, 0.12f), Materials["rust"], collides: false);
         Box(o.Transform, "Cable", new Vector3(0.05f, -0.1f, -0.02f), new Vector3(0.04f, 0.6f, 0.04f), Materials["coal"], collides: false, localRotation: Angles.Roll(12));
         Box(o.Transform, "Cable", new Vector3(-0.08f, -0.05f, -0.03f), new Vector3(0.035f, 0.5f, 0.035f), Materials["rust"], collides: false, localRotation: Angles.Roll(-20));
         Box(o.Transform, "Spark", new Vector3(0.1f, -0.42f, -0.05f), new Vector3(0.05f, 0.05f, 0.05f), Materials.Glow("spark", new Color(0.6f, 0.8f, 1f)), collides: false);
@@ -333,6 +334,23 @@ public sealed partial class HouseBuilder
     {
         SceneObject train = Content.Models.Props.Train(_world, Props, o.Transform);
         train.Name = "Carriage";
+    }
+
+    /// <summary>
+    /// The shock's camera rig: a holder with a body (kinematic until it is let fall) and the camera, which
+    /// shakes through its controller's "ShakeJumpscare" state; off until the live power catches someone.
+    /// </summary>
+    private void ShockCamera(SceneObject holder)
+    {
+        holder.AddComponent<PhysicsBody>().IsKinematic = true;
+        var shape = holder.AddComponent<SphereCollider>();
+        shape.Radius = 0.15f;
+        shape.Enabled = false;
+        SceneObject cam = _world.CreateObject("ShockCam", holder.Transform);
+        var c = cam.AddComponent<Camera>();
+        c.Depth = 5f;
+        c.Enabled = false;
+        Register(cam);
     }
 
     private void Barrier(SceneObject o, Vector3 size)

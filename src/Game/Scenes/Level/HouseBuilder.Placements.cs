@@ -21,7 +21,8 @@ public sealed partial class HouseBuilder
             {
                 case "furniture":
                 {
-                    SceneObject o = Place(furnitureRoot.Transform, p.Name, at, facing);
+                    Transform owner = p.Option("group") is string g ? Group(g).Transform : furnitureRoot.Transform;
+                    SceneObject o = Place(owner, p.Name, at, facing);
                     furniture.Build(o.Transform, p.Name, LocalSize(p, DefaultFurnitureSize(p.Name)));
                     break;
                 }

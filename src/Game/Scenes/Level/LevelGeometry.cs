@@ -305,8 +305,10 @@ public static class LevelGeometry
                 if (IsOpen(s.At(p.X, p.Y))) open = true;
             }
             if (!open) continue;
+            // Stopped short of both ends: a tilted rail's corners would otherwise reach out over the landings.
+            float railLength = MathF.Max(0.5f, length - 1.2f);
             Vector3 railMid = surfaceMid + new Vector3(sideDir.X, 0, sideDir.Y) * (across / 2 - RailThickness / 2) + normal * (RailingHeight / 2);
-            shapes.Boxes.Add(new LevelBox(ShapeRole.StairRail, s.Name, railMid, new Vector3(RailThickness, RailingHeight, length), rot, "railing"));
+            shapes.Boxes.Add(new LevelBox(ShapeRole.StairRail, s.Name, railMid, new Vector3(RailThickness, RailingHeight, railLength), rot, "railing"));
         }
     }
 

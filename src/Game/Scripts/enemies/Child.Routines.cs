@@ -1,4 +1,7 @@
+using System.Numerics;
 using FifthDawn.Platform;
+using static FifthDawn.Game.ChaserRules;
+using static FifthDawn.Game.ChildRules;
 
 namespace FifthDawn.Game;
 
@@ -131,9 +134,14 @@ public partial class Child
         chasing = false;
     }
 
-    /// <summary>Back to the spawn point, frozen; the patrol starts again half a second later.</summary>
+    /// <summary>
+    /// Back to the spawn point, frozen; the patrol starts again half a second later. The camera a fatal bite
+    /// let go of is taken back too (the day cycle, which resets the other enemies' cameras, leaves the child's
+    /// alone), or it would go on showing the floor where the player fell.
+    /// </summary>
     public virtual void ResetAI()
     {
+        RestoreJumpscareCamera();
         ResetingAI = true;
         ai.Enabled = false;
         Transform.Position = SpawnLocation.Position;
@@ -143,6 +151,21 @@ public partial class Child
         Stunning = false;
         Voice1.SetActive(false);
         CallLater(_reseting ??= Reseting, ResetDelay);
+    }
+
+    private void RestoreJumpscareCamera()
+    {
+        Camera? cam = JumpscareCam.GetComponent<Camera>();
+        if (cam is null || !cam.Enabled) return;
+        cam.Enabled = false;
+        PhysicsBody? body = JumpscareCamHolder.GetComponent<PhysicsBody>();
+        if (body is not null)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+        }
+        FollowTransform? follow = JumpscareCamHolder.GetComponent<FollowTransform>();
+        if (follow is not null) follow.Enabled = true;
     }
 
     public void Reseting()

@@ -1,5 +1,7 @@
 using System.Numerics;
 using FifthDawn.Platform;
+using static FifthDawn.Game.ChaserRules;
+using static FifthDawn.Game.ChildRules;
 
 namespace FifthDawn.Game;
 
@@ -11,34 +13,6 @@ namespace FifthDawn.Game;
 /// </summary>
 public partial class Child : Component
 {
-    public const float IdleTime = 5f;
-    public const float WalkOnDelay = 3f;
-    public const float AfterChaseVoiceDelay = 4f;
-    public const float ResetDelay = 0.5f;
-    public const float ReachRadius = 3f;
-    public const float BiteRemaining = 3f;
-    public const float StandingCatchDistance = 3f;
-    public const float LowCatchDistance = 2.5f;
-
-    /// <summary>Touching distance: a player this close is chased even unseen.</summary>
-    public const float TouchDistance = 1f;
-
-    /// <summary>Within this distance the child turns toward the player.</summary>
-    public const float TurnDistance = 2f;
-
-    public const float MemoryCap = 10f;
-
-    /// <summary>Where the chase memory settles between chases.</summary>
-    public const float MemoryRest = 5f;
-
-    public const float MemoryLost = 1f;
-
-    /// <summary>Seconds between two bites.</summary>
-    public const float BiteInterval = 6f;
-
-    /// <summary>A bite that finds the player at this health or less is fatal.</summary>
-    public const float FatalHealth = 20f;
-
     public bool walking;
     public bool chasing;
     public bool CanAttack;
@@ -134,6 +108,9 @@ public partial class Child : Component
         // Down for good. (The request is cleared by the takedown manager in its own frame, which may come
         // before this one; the down flag holds the child down whatever the order.)
         if (Kill.KillBabyNow || Kill.BabyDead) StayDown();
+        // The day cycle holds the child still while a day changes; done again here, last, so that the hold does
+        // not depend on whether the day cycle's update runs before or after this one.
+        if (Days.InProgress) ai.Speed = 0f;
     }
 
     private void MeasureDistances()
@@ -166,7 +143,7 @@ public partial class Child : Component
 
     /// <summary>Every condition of a bite in one frame. Unlike the adults' catch it ignores low passages but needs the player within reach.</summary>
     private bool BiteHolds() =>
-        remaining <= BiteRemaining && aiDistance <= catchDistance && MorbaVision.Visible && !Days.InProgress && CanAttack && !Stunning && CanBite;
+        remaining <= CatchRemaining && aiDistance <= catchDistance && MorbaVision.Visible && !Days.InProgress && CanAttack && !Stunning && CanBite;
 
     private void CalmStage(float dt)
     {

@@ -1,28 +1,169 @@
+using System.Numerics;
 using FifthDawn.Platform;
+using static FifthDawn.Game.ChaserRules;
 
 namespace FifthDawn.Game;
 
-/// <summary>The old woman's chaser state machine. (Members others use; the machine itself is being written.)</summary>
-public class MorbaAI : Component
+/// <summary>
+/// The old woman: the chaser machine with six voice lines, glowing eyes, a bear trap laid every two
+/// minutes, boards knocked loose as she walks into them, and the walk to the player's last known place.
+/// </summary>
+public class MorbaAI : ChaserAI
 {
-    public bool walking;
-    public bool chasing;
-    public bool goitem;
-    public bool PreparingForWalking;
+    /// <summary>She walks to the player's last known place (<see cref="PlayerLastLocation"/>).</summary>
     public bool DetectPlayerLocation;
-    public bool Stunning;
-    public bool IdleChasing;
-    public bool ResetingAI;
-    public bool InJumpscare;
-    public NavAgent ai = null!;
-    public AnimationController aiAnim = null!;
-    public float walkSpeed;
-    public float chaseSpeed;
-    public float chasetime;
+    public MorbaEyes MorbaVision = null!;
 
-    public virtual void ResetAI() { }
+    /// <summary>Keeps <see cref="PlayerLastLocation"/> on the player except while she tracks.</summary>
+    public FollowTransform PlayerDetector = null!;
+    public PlayerSeeMorba PlayerSee = null!;
+    public SceneObject Voice1 = null!;
+    public SceneObject Voice2 = null!;
+    public SceneObject Voice3 = null!;
+    public SceneObject Voice4 = null!;
+    public SceneObject Voice5 = null!;
+    public SceneObject Voice6 = null!;
+    public SceneObject BearTrap = null!;
+    public Transform MorbaTrapPos = null!;
+    public Transform PlayerLastLocation = null!;
+    public Material MorbaEyesMat = null!;
+    public Color EyesBefore;
+    public Color EyesAfter;
 
-    public virtual void StunEnemy() { }
+    /// <summary>The sound of laying a trap.</summary>
+    public AudioClip Trap = null!;
+    public float PathPlayerPos;
 
-    public virtual void stopChase() { }
+    /// <summary>Picks the voice line (an integer 0–7).</summary>
+    public float number;
+
+    private bool _trackTimerSet;
+    private double _trackDeadline;
+    private Action? _trackTimedOut;
+
+    protected override EnemyEyes Sight => MorbaVision;
+
+    protected override PlayerSeeEnemy PlayerView => PlayerSee;
+
+    protected override void OnStart()
+    {
+        number = Draw(VoiceNumbers);
+        StartRoutine(LoopEvents());
+    }
+
+    protected override void DrawVoiceNumber() => number = Draw(VoiceNumbers);
+
+    protected override void ShowEyes(bool chasing) => MorbaEyesMat.Color = chasing ? EyesAfter : EyesBefore;
+
+    protected override void MeasureDistances()
+    {
+        base.MeasureDistances();
+        PathPlayerPos = Vector3.Distance(Transform.Position, PlayerLastLocation.Position);
+    }
+
+    protected override void AfterChaseFrame()
+    {
+        DetectPlayerLocation = false;
+        PlayerDetector.Enabled = true;
+    }
+
+    /// <summary>
+    /// Tracking: at walking speed to the place the follower last left the marker, until she is within reach
+    /// of it, hears a noise, or a minute has passed since the walk began.
+    /// </summary>
+    protected override void TrackStage()
+    {
+        if (!DetectPlayerLocation || chasing) return;
+        if (goitem)
+        {
+            EndOfTrack();
+            return;
+        }
+        ai.Speed = walkSpeed;
+        PlayerDetector.Enabled = false;
+        walking = false;
+        if (MovementAllowed) dest = PlayerLastLocation.Position;
+        StartTrackTimer();
+        if (PathPlayerPos <= ReachRadius) EndOfTrack();
+    }
+
+    // One time-out per walk, measured from its first frame. (Scheduling one in every frame of the walk
+    // would leave up to a minute of calls that each end whatever she is doing when they come due.)
+    private void StartTrackTimer()
+    {
+        if (_trackTimerSet) return;
+        _trackTimerSet = true;
+        _trackDeadline = World.Time.TimeAsDouble + TrackTimeout;
+        CallLater(_trackTimedOut ??= TrackTimedOut, TrackTimeout);
+    }
+
+    private void TrackTimedOut()
+    {
+        if (_trackTimerSet && DetectPlayerLocation && World.Time.TimeAsDouble + 1e-3 >= _trackDeadline) EndOfTrack();
+    }
+
+    /// <summary>Ends the walk to the player's last known place.</summary>
+    public void EndOfTrack()
+    {
+        _trackTimerSet = false;
+        DetectPlayerLocation = false;
+        PlayerDetector.Enabled = true;
+        stopChase();
+    }
+
+    /// <summary>Starts the walk to the player's last known place (the end of her search calls it).</summary>
+    public void CanTrack()
+    {
+        if (!chasing) DetectPlayerLocation = true;
+    }
+
+    public override void RandomVoice()
+    {
+        if (chasing) return;
+        SceneObject chosen = (int)number switch
+        {
+            0 or 1 => Voice1,
+            2 => Voice2,
+            3 => Voice3,
+            4 => Voice4,
+            5 => Voice5,
+            _ => Voice6,
+        };
+        Voice1.SetActive(chosen == Voice1);
+        Voice2.SetActive(chosen == Voice2);
+        Voice3.SetActive(chosen == Voice3);
+        Voice4.SetActive(chosen == Voice4);
+        Voice5.SetActive(chosen == Voice5);
+        Voice6.SetActive(chosen == Voice6);
+    }
+
+    public override void ResetAI()
+    {
+        base.ResetAI();
+        Voice1.SetActive(false);
+        Voice2.SetActive(false);
+        Voice3.SetActive(false);
+    }
+
+    /// <summary>Lays a bear trap every two minutes (and two seconds), unless a day change is under way.</summary>
+    public IEnumerator<Wait> LoopEvents()
+    {
+        yield return Wait.Seconds(TrapInterval);
+        if (!Days.InProgress)
+        {
+            Audio.PlayOneShot(Trap);
+            World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
+        }
+        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(1f);
+        StartRoutine(LoopEvents());
+    }
+
+    /// <summary>A loose board she walks into falls, and no longer blocks or concerns the player.</summary>
+    protected override void OnVolumeEnter(Collider other)
+    {
+        SceneObject board = other.SceneObject;
+        if (board.Name != "Plank") return;
+        LooseBoard.Release(board, other, Player.SceneObject);
+    }
 }

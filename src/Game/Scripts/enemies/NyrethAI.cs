@@ -1,5 +1,6 @@
 using System.Numerics;
 using FifthDawn.Platform;
+using static FifthDawn.Game.NyrethRules;
 
 namespace FifthDawn.Game;
 
@@ -12,17 +13,6 @@ namespace FifthDawn.Game;
 /// </summary>
 public class NyrethAI : Component
 {
-    public const string RespawnTriggerName = "NyrethRespawnTrigger";
-
-    /// <summary>Beyond this distance a look toward her freezes her.</summary>
-    public const float FreezeDistance = 10f;
-
-    /// <summary>Within this distance of the player during an attack she vanishes.</summary>
-    public const float VanishDistance = 1f;
-
-    /// <summary>Within this distance, while she sees the player, the view is pulled toward her.</summary>
-    public const float PullDistance = 5f;
-
     public NavAgent ai = null!;
 
     /// <summary>Her body; also the bounds that the player's view is tested against.</summary>

@@ -3,19 +3,29 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game;
 
 /// <summary>
-/// Makes a flat overlay look like a dead channel: a grid of cells whose greys change every frame, as
-/// opaque as the overlay's own colour says (the ghost girl sets it while she attacks).
+/// Makes a flat overlay look like a dead channel: a grid of cells (row by row, <see cref="Columns"/> to a
+/// row) whose greys change every frame, with a brighter band rolling down the picture, as opaque as the
+/// overlay's own colour says (the ghost girl sets it while she attacks) times <see cref="Opacity"/>, so
+/// that even at its thickest something of the room shows through.
 /// </summary>
 public class StaticNoise : Component
 {
     public HudImage Screen = null!;
+
+    /// <summary>The parent of the cells: switched off while there is no static, so the HUD does not lay out a hidden grid.</summary>
+    public SceneObject Grain = null!;
+
     public HudImage[] Cells = [];
+    public int Columns = 1;
 
     /// <summary>Brightness of the darkest and lightest cells.</summary>
     public float Dark = 0.08f;
     public float Light = 0.85f;
 
-    private bool _cleared;
+    public float Opacity = 0.5f;
+
+    /// <summary>Seconds for the bright band to roll from the top to the bottom.</summary>
+    public float RollTime = 1.7f;
 
     // Its own little generator: the look of the noise must not take numbers from the game's draws.
     private uint _state = 0x9E3779B9u;
@@ -25,19 +35,24 @@ public class StaticNoise : Component
         float a = Screen.Color.A;
         if (a <= 0f)
         {
-            if (_cleared) return;
-            for (int i = 0; i < Cells.Length; i++) Cells[i].Color = Color.Clear;
-            _cleared = true;
+            if (Grain.ActiveSelf) Grain.SetActive(false);
             return;
         }
-        _cleared = false;
+        if (!Grain.ActiveSelf) Grain.SetActive(true);
+        a *= Opacity;
+        int rows = Cells.Length / Math.Max(1, Columns);
+        float band = (World.Time.Time / RollTime) % 1f;
         for (int i = 0; i < Cells.Length; i++)
         {
+            // Rows from the top of the picture: the grid's first row is its bottom.
+            float fromTop = 1f - (i / Columns + 0.5f) / rows;
+            float d = MathF.Abs(fromTop - band);
+            float lift = MathF.Max(0f, 1f - MathF.Min(d, 1f - d) * 12f) * 0.25f;
             _state ^= _state << 13;
             _state ^= _state >> 17;
             _state ^= _state << 5;
-            float g = Dark + (Light - Dark) * (_state / (float)uint.MaxValue);
-            Cells[i].Color = new Color(g, g, g * 1.02f, a);
+            float g = MathF.Min(1f, Dark + (Light - Dark) * (_state / (float)uint.MaxValue) + lift);
+            Cells[i].Color = new Color(g, g, g * 1.02f, MathF.Min(1f, a + lift * a));
         }
     }
 }

@@ -2,13 +2,59 @@ using FifthDawn.Platform;
 
 namespace FifthDawn.Game;
 
-/// <summary>A single hinged door. (Members others use; its behaviour is being written.)</summary>
-public class DoorManager : Component
+/// <summary>
+/// A single hinged door. Enemies open ordinary doors and the red door (even while it is locked for the
+/// player), never the blue door before its key has opened it; a toggle makes a coloured door an
+/// ordinary one for good.
+/// </summary>
+public class DoorManager : SwingDoor
 {
-    public bool Open = true;
-    public bool EnemyIn;
+    private const float Reach = 3f;
+    private const float ToggleTime = 1.6f;
+    private const float ShutTime = 1.5f;
 
-    public virtual void CheckDoor() { }
+    private Collider? _solid;
+    private NavObstacle? _obstacle;
 
-    public virtual void CloseDoor() { }
+    /// <summary>The solid, clickable door.</summary>
+    public Collider DoorCollider => _solid ??= SolidOn(SceneObject);
+
+    protected override float EnemyReach => Reach;
+
+    protected override bool CollidersReady => DoorCollider.Enabled;
+
+    protected override bool EnemiesMayOpen => Name is "DoorParent" or "RedDoorParent";
+
+    protected override void ShowObstacles(bool on)
+    {
+        _obstacle ??= GetComponent<NavObstacle>();
+        if (_obstacle is not null) _obstacle.Enabled = on;
+    }
+
+    public override IEnumerator<Wait> Cooldown()
+    {
+        DoorCollider.Enabled = false;
+        SceneObject.Name = "DoorParent";
+        Swing();
+        yield return Wait.Seconds(ToggleTime);
+        DoorCollider.Enabled = true;
+    }
+
+    public override IEnumerator<Wait> ShutDoor()
+    {
+        DoorCollider.Enabled = false;
+        ForceShut();
+        yield return Wait.Seconds(ShutTime);
+        DoorCollider.Enabled = true;
+    }
+
+    /// <summary>The first collider on the object that is not a trigger volume.</summary>
+    internal static Collider SolidOn(SceneObject o)
+    {
+        foreach (Component c in o.Components)
+        {
+            if (c is Collider { IsTrigger: false } solid) return solid;
+        }
+        throw new InvalidOperationException($"The door '{o.Name}' has no solid collider.");
+    }
 }

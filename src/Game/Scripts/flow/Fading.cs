@@ -2,7 +2,11 @@ using FifthDawn.Platform;
 
 namespace FifthDawn.Game;
 
-/// <summary>Full-screen fades. (Members others use; its behaviour is being written.)</summary>
+/// <summary>
+/// Fades the HUD's full-screen layers: the black screen, the day title, the hint line, the on-screen
+/// controls, the settings panel and the three blood overlays. Other components ask here rather than
+/// touching the layers. In the level it opens black with the day's title and clears after two seconds.
+/// </summary>
 public class Fading : Component
 {
     public bool Menu;
@@ -15,24 +19,91 @@ public class Fading : Component
     public HudGroup NyrethMomBloodScreen = null!;
     public HudGroup NyrethChildBloodScreen = null!;
     public HudGroup LowHealthBloodScreen = null!;
+    public AudioSource Aud = null!;
+    public AudioClip DaySound = null!;
 
-    public virtual void FadeInBlackScreen() { }
+    protected override void OnStart()
+    {
+        if (!Ending) CallLater(FadeOutBlackScreen, 2f);
+        if (Menu || Ending) return;
+        StartRoutine(FadeDaysText());
+        BlackScreen.Alpha = 1f;
+        Controls.Alpha = 0f;
+    }
 
-    public virtual void FadeOutBlackScreen() { }
+    public void FadeInBlackScreen() => Fade(BlackScreen, 1f, 1f);
 
-    public virtual void QuickFade() { }
+    public void FadeOutBlackScreen() => Fade(BlackScreen, 0f, 2f);
 
-    public virtual void FadeInNeedText() { }
+    /// <summary>A short blink to black and back, clear again about 1.9 seconds later.</summary>
+    public void QuickFade()
+    {
+        Fade(BlackScreen, 1f, 0.9f);
+        CallLater(QuickUnFade, 1f);
+    }
 
-    public virtual void FadeOutNeedText() { }
+    public void QuickUnFade() => Fade(BlackScreen, 0f, 0.9f);
 
-    public virtual void FadeInControls() { }
+    public void FadeInDaysText()
+    {
+        Fade(DaysText, 1f, 1.5f);
+        if (DaySound is not null) Aud.PlayOneShot(DaySound);
+    }
 
-    public virtual void FadeInNyrethMomBloodScreen() { }
+    public void FadeOutDaysText() => Fade(DaysText, 0f, 1.5f);
 
-    public virtual void FadeInNyrethChildBloodScreen() { }
+    public void FadeInNeedText() => Fade(NeedText, 1f, 0.5f);
 
-    public virtual void FadeInLowHealthBloodScreen() { }
+    public void FadeOutNeedText() => Fade(NeedText, 0f, 0.5f);
 
-    public virtual IEnumerator<Wait> FadeDaysText() { yield break; }
+    public void FadeInControls() => Fade(Controls, 1f, 1f);
+
+    public void FadeOutSettings() => Fade(Settings, 0f, 1f);
+
+    // An overlay still showing is not restarted, so a second hit within its time does not extend it.
+    public void FadeInNyrethMomBloodScreen()
+    {
+        if (NyrethMomBloodScreen.Alpha > 0.1f) return;
+        Fade(NyrethMomBloodScreen, 1f, 0.5f);
+        CallLater(FadeOutNyrethMomBloodScreen, 2f);
+    }
+
+    public void FadeInNyrethChildBloodScreen()
+    {
+        if (NyrethChildBloodScreen.Alpha > 0.1f) return;
+        Fade(NyrethChildBloodScreen, 1f, 0.5f);
+        CallLater(FadeOutNyrethChildBloodScreen, 2f);
+    }
+
+    public void FadeInLowHealthBloodScreen()
+    {
+        if (LowHealthBloodScreen.Alpha > 0.1f) return;
+        Fade(LowHealthBloodScreen, 1f, 1f);
+        CallLater(FadeOutLowHealthBloodScreen, 2f);
+    }
+
+    public void FadeOutNyrethMomBloodScreen()
+    {
+        if (NyrethMomBloodScreen.Alpha >= 0.9f) Fade(NyrethMomBloodScreen, 0f, 2f);
+    }
+
+    public void FadeOutNyrethChildBloodScreen()
+    {
+        if (NyrethChildBloodScreen.Alpha >= 0.9f) Fade(NyrethChildBloodScreen, 0f, 2f);
+    }
+
+    public void FadeOutLowHealthBloodScreen()
+    {
+        if (LowHealthBloodScreen.Alpha >= 0.9f) Fade(LowHealthBloodScreen, 0f, 2f);
+    }
+
+    /// <summary>The day title rises, holds for half a second and sinks away again, 3.5 seconds in all.</summary>
+    public IEnumerator<Wait> FadeDaysText()
+    {
+        FadeInDaysText();
+        yield return Wait.Seconds(2f);
+        Fade(DaysText, 0f, 1.5f);
+    }
+
+    private void Fade(HudGroup group, float alpha, float seconds) => World.Hud.Fade(group, alpha, seconds);
 }

@@ -1,9 +1,128 @@
+using System.Numerics;
+using FifthDawn.Platform;
+
 namespace FifthDawn.Game.Level;
 
-/// <summary>Part of the level being built (see LevelScene); empty until its work lands.</summary>
+/// <summary>
+/// The house's doors come alive: door components with their swings, sounds and navigation obstacles on
+/// the single doors and the double door, the cabinets, and the blocking locker with its push button.
+/// </summary>
 internal static class DoorRigs
 {
-    public static void Create(LevelContext level) => _ = level;
+    public static void Create(LevelContext level)
+    {
+        HouseBuilder house = level.House;
+        AnimationControllerDefinition swing = DoorAnimations.SingleDoor();
+        foreach (BuiltDoor built in house.Doors)
+        {
+            switch (built.Doorway.Spec.Kind)
+            {
+                case "door" or "red" or "blue" or "control-room":
+                    level.AllDoors.Add(SingleDoor(level, built, swing));
+                    break;
+                case "keypad":
+                    // The keypad opens it with its own code; it only needs its swing.
+                    Animate(built.Door, swing);
+                    Sounds(built.Door);
+                    break;
+                case "double":
+                    level.DoubleDoor = DoubleDoor(level, built);
+                    break;
+            }
+        }
+        foreach (DoorManager d in level.AllDoors)
+        {
+            switch (d.Name)
+            {
+                case "DoorParent": level.OrdinaryDoors.Add(d); break;
+                case "RedDoorParent": level.RedDoor = d; break;
+                case "BlueDoorParent": level.BlueDoor = d; break;
+                case "ControlRoomDoor": level.ControlRoomDoor = d; break;
+            }
+        }
+        if (level.ControlRoomDoor is DoorManager control)
+        {
+            // Neither the player nor an enemy opens it before the control room's lock does.
+            control.Enabled = false;
+            control.SceneObject.Tag = Tags.Untagged;
+        }
+        foreach (SceneObject cabinet in house.All("CabinetDoor")) level.Cabinets.Add(CabinetRig.Build(cabinet));
+        if (house.Maybe("BlockwayLocker") is SceneObject locker) level.Blockway = BlockwayRig.Build(level, locker);
+    }
 
-    public static void Wire(LevelContext level) => _ = level;
+    public static void Wire(LevelContext level)
+    {
+        DaysManager days = level.Days;
+        KillMorba kill = level.Kill;
+        HouseBuilder house = level.House;
+        Transform? morba = house.Maybe("MorbaParent")?.Transform;
+        Transform? tolvar = house.Maybe("TolvarParent")?.Transform;
+        Transform? ombrine = house.Maybe("NyrethMomParent")?.Transform;
+        foreach (SwingDoor d in Swinging(level))
+        {
+            d.Days = days;
+            d.Kill = kill;
+            d.Morba = morba;
+            d.Tolvar = tolvar;
+            d.Ombrine = ombrine;
+        }
+        BlockwayRig.Wire(level);
+    }
+
+    private static IEnumerable<SwingDoor> Swinging(LevelContext level)
+    {
+        foreach (DoorManager d in level.AllDoors) yield return d;
+        if (level.DoubleDoor is not null) yield return level.DoubleDoor;
+    }
+
+    private static DoorManager SingleDoor(LevelContext level, BuiltDoor built, AnimationControllerDefinition swing)
+    {
+        SceneObject hinge = built.Door;
+        Animate(hinge, swing);
+        DoorManager door = hinge.AddComponent<DoorManager>();
+        door.Open = true;
+        (door.OpenSound, door.CloseSound) = Sounds(hinge);
+        Obstacle(hinge);
+        return door;
+    }
+
+    private static DoubleDoorManager DoubleDoor(LevelContext level, BuiltDoor built)
+    {
+        SceneObject pair = built.Door;
+        Animate(pair, DoorAnimations.DoubleDoor(built.Leaves[0].Name, built.Leaves[1].Name));
+        DoubleDoorManager door = pair.AddComponent<DoubleDoorManager>();
+        door.Open = true;
+        door.Door1 = built.Leaves[0];
+        door.Door2 = built.Leaves[1];
+        (door.OpenSound, door.CloseSound) = Sounds(pair);
+        Obstacle(door.Door1);
+        Obstacle(door.Door2);
+        return door;
+    }
+
+    private static void Animate(SceneObject o, AnimationControllerDefinition definition)
+    {
+        AnimationController c = o.AddComponent<AnimationController>();
+        c.Definition = definition;
+        DoorAnimations.StartShut(c);
+    }
+
+    private static (AudioClip? Open, AudioClip? Close) Sounds(SceneObject door)
+    {
+        AudioSource source = door.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.MinDistance = 1.5f;
+        source.MaxDistance = 22f;
+        return (LevelSounds.DoorOpen, LevelSounds.DoorClose);
+    }
+
+    /// <summary>The leaf's own box, a little thicker, taken out of the walkable graph while the door stands open.</summary>
+    private static void Obstacle(SceneObject leaf)
+    {
+        BoxCollider solid = leaf.GetComponent<BoxCollider>()!;
+        NavObstacle o = leaf.AddComponent<NavObstacle>();
+        o.Center = solid.Center;
+        o.Size = solid.Size + new Vector3(0.1f, 0f, 0.3f);
+        o.Enabled = false;
+    }
 }

@@ -29,7 +29,9 @@ internal static class HouseholdAnimations
 
     public static AnimationControllerDefinition OldMan(FigureRig figure)
     {
-        AnimationControllerDefinition d = figure.CreateDefinition();
+        AnimationControllerDefinition d = Locomotion(figure);
+        d.AddState(FigureRig.Stun, figure.Clip(FigureRig.Stun));
+        d.AddState(FigureRig.Dance, figure.Clip(FigureRig.Dance));
         d.AddState(Shoot, ShootClip());
         d.AddState(Jumpscare, figure.Clip(FigureRig.Lunge), speed: 1.1f);
         OnBool(d, Jumpscare, "Jumpscare", 0.04f);
@@ -41,7 +43,8 @@ internal static class HouseholdAnimations
 
     public static AnimationControllerDefinition Mother(FigureRig figure)
     {
-        AnimationControllerDefinition d = figure.CreateDefinition();
+        AnimationControllerDefinition d = Locomotion(figure);
+        d.AddState(FigureRig.Stun, figure.Clip(FigureRig.Stun));
         d.AddState(MotherStrike, figure.Clip(FigureRig.Strike), speed: 1.2f);
         d.AddTransition(MotherStrike, FigureRig.Idle, AnimationCondition.ExitTime(1f), 0.25f);
         d.AddState(Jumpscare, figure.Clip(FigureRig.Lunge));
@@ -52,10 +55,32 @@ internal static class HouseholdAnimations
 
     public static AnimationControllerDefinition Child(FigureRig figure)
     {
-        AnimationControllerDefinition d = figure.CreateDefinition();
+        AnimationControllerDefinition d = Locomotion(figure);
+        d.AddState(FigureRig.Stun, figure.Clip(FigureRig.Stun));
         d.AddState(ChildBite, figure.Clip(FigureRig.Strike));
         d.AddTransition(ChildBite, FigureRig.Idle, AnimationCondition.ExitTime(1f), 0.2f);
         OnBool(d, FigureRig.Stun, "Stun", 0.2f);
+        return d;
+    }
+
+    /// <summary>
+    /// Standing, walking and running, moved between by the triggers "idle", "walk" and "sprint" from these three
+    /// only: a strike, a bite or a shot being played is not cut short by the machine's triggers, which wait
+    /// until the figure is back on its feet.
+    /// </summary>
+    private static AnimationControllerDefinition Locomotion(FigureRig figure)
+    {
+        var d = new AnimationControllerDefinition();
+        (string Trigger, string State)[] moves = [("idle", FigureRig.Idle), ("walk", FigureRig.Walk), ("sprint", FigureRig.Sprint)];
+        foreach (var (_, state) in moves) d.AddState(state, figure.Clip(state));
+        d.SetDefaultState(FigureRig.Idle);
+        foreach (var (_, from) in moves)
+        {
+            foreach (var (trigger, to) in moves)
+            {
+                if (from != to) d.AddTransition(from, to, AnimationCondition.Trigger(trigger), to == FigureRig.Sprint ? 0.2f : 0.3f);
+            }
+        }
         return d;
     }
 

@@ -90,7 +90,7 @@ internal static class HouseholdParts
     /// the view lands on the floor rather than falling through it.
     /// </summary>
     public static (SceneObject Holder, SceneObject RestPlace, SceneObject Camera) JumpscareRig(World world, string who, Transform root, Vector3 place,
-        Collider hitbox, AnimationControllerDefinition view, bool colliderAlwaysOn)
+        Collider? hitbox, AnimationControllerDefinition view, bool colliderAlwaysOn)
     {
         Quaternion facing = Angles.Yaw(180f) * Angles.Pitch(6f);
         SceneObject holder = world.CreateObject(who + "JumpscareCamHolder", root);
@@ -103,7 +103,7 @@ internal static class HouseholdParts
         BoxCollider box = holder.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 0.3f, 0.3f);
         box.Enabled = colliderAlwaysOn;
-        world.Physics.IgnoreCollision(box, hitbox);
+        if (hitbox is not null) world.Physics.IgnoreCollision(box, hitbox);
 
         SceneObject rest = world.CreateObject(who + "JumpscareCamHolderTrans", root);
         rest.Transform.SetLocalPositionAndRotation(place, facing);
@@ -121,4 +121,21 @@ internal static class HouseholdParts
     }
 
     public static Transform Marker(HouseBuilder house, string name) => house.One(name).Transform;
+
+    /// <summary>
+    /// What the household's eyes look for: a point tagged "Player" a little below the player's eyes, so that a
+    /// tall enemy close by still has the player in its view (the player's feet would be under it), and so
+    /// that it comes down when the player crouches. It is inside the player's body, which the look meets first.
+    /// </summary>
+    public static Transform SightTarget(World world, Camera playerCamera)
+    {
+        Transform? found = playerCamera.Transform.FindDescendant(SightTargetName);
+        if (found is not null) return found;
+        SceneObject o = world.CreateObject(SightTargetName, playerCamera.Transform);
+        o.Tag = Tags.Player;
+        o.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        return o.Transform;
+    }
+
+    public const string SightTargetName = "PlayerSightTarget";
 }

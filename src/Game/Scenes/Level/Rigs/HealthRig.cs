@@ -1,0 +1,125 @@
+using System.Numerics;
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game.Level;
+
+/// <summary>
+/// The health bar shown and wired to the three enemies that drain it, the medkit's button and notice, and,
+/// on a canvas of its own above the level's HUD, the static of the ghost girl's attack.
+/// </summary>
+internal static class HealthRig
+{
+    public const int SortOrder = 10;
+    private const int Columns = 112;
+    private const int Rows = 63;
+
+    public static void Create(LevelContext level)
+    {
+        World world = level.World;
+        SceneObject root = world.CreateObject("HouseholdCanvas");
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        root.AddComponent<HudRect>().StretchFull();
+        level.HouseholdCanvas = canvas;
+
+        // The ghost's attack sets this image's colour; it is not drawn itself (its group is clear): the grid of
+        // flickering cells beside it reads its opacity and is what the player sees.
+        SceneObject screen = world.CreateObject("StaticScreen", root.Transform);
+        screen.AddComponent<HudRect>().StretchFull();
+        screen.AddComponent<HudGroup>().Alpha = 0f;
+        HudImage image = screen.AddComponent<HudImage>();
+        image.Color = new Color(0.8f, 0.8f, 0.85f, 0f);
+        image.RaycastTarget = false;
+        level.StaticScreen = image;
+        SceneObject grain = world.CreateObject("StaticGrain", root.Transform);
+        grain.AddComponent<HudRect>().StretchFull();
+        grain.AddComponent<HudGroup>().BlocksPointer = false;
+        var cells = new HudImage[Columns * Rows];
+        for (int r = 0; r < Rows; r++)
+        {
+            for (int c = 0; c < Columns; c++)
+            {
+                SceneObject cell = world.CreateObject("Static", grain.Transform);
+                HudRect rect = cell.AddComponent<HudRect>();
+                rect.Stretch(new Vector2(c / (float)Columns, r / (float)Rows), new Vector2((c + 1) / (float)Columns, (r + 1) / (float)Rows));
+                HudImage img = cell.AddComponent<HudImage>();
+                img.Color = Color.Clear;
+                img.RaycastTarget = false;
+                cells[r * Columns + c] = img;
+            }
+        }
+        StaticNoise noise = screen.AddComponent<StaticNoise>();
+        noise.Screen = image;
+        noise.Grain = grain;
+        noise.Cells = cells;
+        noise.Columns = Columns;
+        grain.SetActive(false);
+
+        level.GameController.AddComponent<MedkitManager>();
+    }
+
+    public static void Wire(LevelContext level)
+    {
+        World world = level.World;
+        HealthbarManager h = level.Health;
+        h.Nyreth = level.Ghost!;
+        h.NyrethMom = level.Mother!;
+        h.ChildAI = level.Baby!;
+        h.HealthBar = level.HealthSlider;
+        h.DataManager = level.LoadPrefs;
+        MedkitManager medkit = level.GameController.GetComponent<MedkitManager>()!;
+        medkit.Health = h;
+        h.Medkit = medkit;
+
+        // The bar itself: a thin red line under a dark track, top left.
+        HudSlider bar = level.HealthSlider;
+        HudGroup? shown = bar.GetComponent<HudGroup>();
+        if (shown is not null) shown.Alpha = 0.85f;
+        bar.TrackColor = new Color(0.08f, 0.05f, 0.05f, 0.75f);
+        bar.FillColor = new Color(0.55f, 0.04f, 0.04f, 0.95f);
+
+        Transform hud = bar.Transform.Parent!;
+        // The medkit: a dim ring with a cross, beside the bar; it beats while health is low.
+        SceneObject button = world.CreateObject("MedkitButton", hud);
+        button.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(44f, 44f));
+        HudImage ring = button.AddComponent<HudImage>();
+        ring.Shape = HudShape.Ring;
+        ring.Thickness = 3f;
+        ring.Color = new Color(0.6f, 0.1f, 0.08f, 0.55f);
+        foreach (Vector2 size in (Vector2[])[new(22f, 6f), new(6f, 22f)])
+        {
+            SceneObject arm = world.CreateObject("Cross", button.Transform);
+            arm.AddComponent<HudRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            HudImage img = arm.AddComponent<HudImage>();
+            img.Color = new Color(0.7f, 0.12f, 0.1f, 0.6f);
+            img.RaycastTarget = false;
+        }
+        AnimationController pulse = button.AddComponent(new AnimationController { Definition = PulseDefinition() });
+        pulse.Enabled = false;
+        h.MedkitButton = pulse;
+
+        SceneObject notice = world.CreateObject("AdText", hud);
+        notice.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(420f, -110f), new Vector2(700f, 40f));
+        HudText text = notice.AddComponent<HudText>();
+        text.Text = "The free medkit is used up.";
+        text.FontSize = 26f;
+        text.Color = new Color(0.85f, 0.8f, 0.72f, 0.85f);
+        text.Align = TextAlign.Left;
+        notice.SetActive(false);
+        h.AdText = notice;
+
+        if (level.Launch.Stage is string stage) world.CreateObject("HouseholdStage").AddComponent<HouseholdStage>().Who = stage;
+    }
+
+    /// <summary>The medkit button beats like a heart while it animates.</summary>
+    private static AnimationControllerDefinition PulseDefinition()
+    {
+        var d = new AnimationControllerDefinition();
+        d.AddState("Pulse", new AnimationClip("Pulse", 0.9f, true, static (c, t) =>
+        {
+            float beat = MathF.Exp(-t * 9f) + 0.6f * MathF.Exp(-MathF.Max(0f, t - 0.22f) * 9f) * (t > 0.22f ? 1f : 0f);
+            c.Scale(c.Object.Name, new Vector3(1f + 0.18f * beat));
+        }));
+        return d;
+    }
+}

@@ -1,0 +1,27 @@
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game;
+
+/// <summary>
+/// An enemy's sight: every frame it looks for the player from the enemy's head and sets
+/// <see cref="Visible"/>. The range only limits acquiring the player: someone already seen who stays on a
+/// clear line of sight stays seen at any distance, and the flag falls only when something else blocks the
+/// line or, within range, the player leaves the field of view.
+/// </summary>
+public abstract class EnemyEyes : Component
+{
+    /// <summary>The enemy sees the player.</summary>
+    public bool Visible;
+
+    /// <summary>The player hides (a locker, an escape under way): no look yields true.</summary>
+    public bool Hiding;
+
+    private MovementController? _mover;
+
+    /// <summary>Whether the player (whose movement controller is on <paramref name="player"/>'s object) stands upright.</summary>
+    protected bool StandsUp(Transform player)
+    {
+        if (_mover is null || _mover.SceneObject != player.SceneObject) _mover = player.SceneObject.GetComponent<MovementController>();
+        return _mover is { Standing: true };
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game;
+
+/// <summary>
+/// What single and double doors share: they toggle on the player's click, open by themselves for a
+/// walking enemy whose door activator has just come into their trigger volume, are forced shut at a day
+/// change, and take their place out of the enemies' walkable graph while they stand open.
+/// </summary>
+public abstract class SwingDoor : Component
+{
+    /// <summary>The name of the collider object, carried by each walking enemy, that doors open for.</summary>
+    internal const string ActivatorName = "DoorActivator";
+    private const float ActivatorMemory = 1f;
+
+    /// <summary>True while the door is shut and the next toggle opens it.</summary>
+    public bool Open = true;
+
+    /// <summary>An enemy's door activator came into the trigger volume within the last second.</summary>
+    public bool EnemyIn;
+    public float DistanceToMorba;
+    public float DistanceToTolvar;
+    public float DistanceToOmbrine;
+    public DaysManager? Days;
+    public KillMorba? Kill;
+
+    // An enemy missing from the level is never near.
+    public Transform? Morba;
+    public Transform? Tolvar;
+    public Transform? Ombrine;
+    public AudioClip? OpenSound;
+    public AudioClip? CloseSound;
+
+    private AnimationController? _animation;
+    private AudioSource? _audio;
+    private Action? _revoke;
+
+    protected AnimationController? Animation => _animation ??= GetComponent<AnimationController>();
+
+    /// <summary>How near an enemy must be for the door to open for it.</summary>
+    protected abstract float EnemyReach { get; }
+
+    /// <summary>The door's solid parts are all enabled: no toggle is running.</summary>
+    protected abstract bool CollidersReady { get; }
+
+    /// <summary>Whether enemies may open this door at all.</summary>
+    protected virtual bool EnemiesMayOpen => true;
+
+    /// <summary>Switches the door's navigation obstacles.</summary>
+    protected abstract void ShowObstacles(bool on);
+
+    /// <summary>The toggle: opens a shut door, shuts an open one.</summary>
+    public abstract IEnumerator<Wait> Cooldown();
+
+    /// <summary>Forces the door shut.</summary>
+    public abstract IEnumerator<Wait> ShutDoor();
+
+    /// <summary>Toggles the door (the player's click, a key).</summary>
+    public virtual void CheckDoor() => StartRoutine(Cooldown());
+
+    /// <summary>Forces the door shut (the day change).</summary>
+    public virtual void CloseDoor() => StartRoutine(ShutDoor());
+
+    public void Revoke() => EnemyIn = false;
+
+    protected override void OnFrame()
+    {
+        Vector3 at = Transform.Position;
+        DistanceToMorba = DistanceTo(at, Morba);
+        DistanceToTolvar = DistanceTo(at, Tolvar);
+        DistanceToOmbrine = DistanceTo(at, Ombrine);
+        ShowObstacles(!Open);
+        // A door no one has wired to the day cycle and the takedowns opens only for clicks.
+        if (Days is null || Kill is null) return;
+        // A toggle disables the colliders in its first step, so a second enemy in the same frame starts nothing.
+        KillMorba kill = Kill;
+        OpenFor(DistanceToMorba, kill.MorbaDead);
+        OpenFor(DistanceToTolvar, kill.TolvarDead);
+        OpenFor(DistanceToOmbrine, kill.NyrethMomDead);
+    }
+
+    private void OpenFor(float distance, bool knockedOut)
+    {
+        if (distance <= EnemyReach && Open && CollidersReady && !Days!.InProgress && !knockedOut && EnemyIn && EnemiesMayOpen)
+        {
+            StartRoutine(Cooldown());
+        }
+    }
+
+    private static float DistanceTo(Vector3 at, Transform? enemy) =>
+        enemy is null ? float.PositiveInfinity : Vector3.Distance(at, enemy.Position);
+
+    protected override void OnVolumeEnter(Collider other)
+    {
+        if (other.SceneObject.Name != ActivatorName) return;
+        EnemyIn = true;
+        // Every entry clears itself a second later; a later entry does not put off an earlier one.
+        CallLater(_revoke ??= Revoke, ActivatorMemory);
+    }
+
+    /// <summary>Flips <see cref="Open"/> and starts the matching swing and its sound.</summary>
+    protected void Swing()
+    {
+        AudioClip? sound;
+        if (Open)
+        {
+            Open = false;
+            Animation?.Play("Open");
+            sound = OpenSound;
+        }
+        else
+        {
+            Open = true;
+            Animation?.Play("Close");
+            sound = CloseSound;
+        }
+        _audio ??= GetComponent<AudioSource>();
+        if (sound is not null) _audio?.PlayOneShot(sound);
+    }
+
+    /// <summary>Marks the door shut and swings it shut, without a sound.</summary>
+    protected void ForceShut()
+    {
+        Open = true;
+        Animation?.Play("Close");
+    }
+}

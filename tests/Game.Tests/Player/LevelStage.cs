@@ -1,0 +1,72 @@
+namespace FifthDawn.Game.Tests;
+
+/// <summary>The real level in a headless host, with the player's and the hub's components at hand.</summary>
+internal sealed class LevelStage
+{
+    /// <summary>Past the four-second start freeze (and the black screen's clearing).</summary>
+    public const double StartFreeze = 4.1;
+
+    private LevelStage(HeadlessHost host)
+    {
+        Host = host;
+        Player = host.Get("Player");
+        Hub = host.Get("GameController");
+        Movement = Player.GetComponent<MovementController>()!;
+        Look = Player.GetComponent<CameraLook>()!;
+        Body = Player.GetComponent<CharacterBody>()!;
+        Prefs = Hub.GetComponent<LoadPrefs>()!;
+        Days = Hub.GetComponent<DaysManager>()!;
+        Puzzles = Hub.GetComponent<PuzzlesManager>()!;
+        Fading = host.Get("LevelCanvas").GetComponent<Fading>()!;
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public ScriptedInput Input => Host.Input;
+    public SceneObject Player { get; }
+    public SceneObject Hub { get; }
+    public MovementController Movement { get; }
+    public CameraLook Look { get; }
+    public CharacterBody Body { get; }
+    public LoadPrefs Prefs { get; }
+    public DaysManager Days { get; }
+    public PuzzlesManager Puzzles { get; }
+    public Fading Fading { get; }
+
+    /// <summary>
+    /// The level on its first frame (every start hook has run), or past the start freeze when <paramref name="free"/>.
+    /// <paramref name="prepare"/> runs on the built scene before its first frame.
+    /// </summary>
+    public static LevelStage Start(Action<SettingsStore>? settings = null, bool free = true, GameLaunch? launch = null, Action<HeadlessHost>? prepare = null)
+    {
+        HeadlessHost host = GameHost.Start(1, launch: launch, settings: settings);
+        prepare?.Invoke(host);
+        host.Step(1);
+        var stage = new LevelStage(host);
+        if (free) host.StepSeconds(StartFreeze);
+        return stage;
+    }
+
+    public T On<T>(string objectName) where T : class => Host.Get(objectName).GetComponent<T>()!;
+
+    public Vector3 Place(string name) => Host.Get(name).Transform.Position;
+
+    /// <summary>Puts the player somewhere, facing a compass direction in degrees (0 north, 90 east), and lets it settle.</summary>
+    public void Teleport(Vector3 feet, float yaw = 0f, int settleFrames = 10)
+    {
+        Player.Transform.SetPositionAndRotation(feet, Angles.Yaw(yaw));
+        Movement.MovementDirection = Vector3.Zero;
+        Host.Step(settleFrames);
+    }
+
+    /// <summary>An unmoving solid box in the level (a low ceiling, a ledge).</summary>
+    public SceneObject AddBox(Vector3 center, Vector3 size)
+    {
+        SceneObject box = World.CreateObject("TestBox");
+        box.Transform.Position = center;
+        box.AddComponent<BoxCollider>().Size = size;
+        return box;
+    }
+
+    public void Seconds(double seconds) => Host.StepSeconds(seconds);
+}

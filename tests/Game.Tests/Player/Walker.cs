@@ -1,0 +1,163 @@
+namespace FifthDawn.Game.Tests;
+
+/// <summary>
+/// Walks the player like a person at the keyboard: the mouse turns toward the next corner of the walkable
+/// graph's path, W walks while facing it. Shut doors on the way are asked to open (their CheckDoor); a door
+/// that does not move a second later, and any locked door, locker or boarding in the way, has its solid
+/// collider taken away (unlocking is other work).
+/// </summary>
+internal sealed class Walker
+{
+    private static readonly string[] Blockers =
+    [
+        "DoorParent", "RedDoorParent", "BlueDoorParent", "KeypadDoor", "ControlRoomDoor", "MetalDoor", "BrokenLocker", "BlockwayLocker",
+        "DoorParentDouble1", "DoorParentDouble2", "Plank",
+    ];
+
+    private readonly LevelStage _stage;
+    private readonly NavPath _path = new();
+    private readonly List<(string Name, SceneObject Object)> _blockers = [];
+    private readonly Dictionary<SceneObject, (double At, Quaternion Shut)> _asked = [];
+
+    public Walker(LevelStage stage)
+    {
+        _stage = stage;
+        var found = new List<SceneObject>();
+        foreach (string name in Blockers)
+        {
+            found.Clear();
+            _stage.World.Objects.FindAllIncludingInactive(name, found);
+            foreach (SceneObject o in found) _blockers.Add((name, o));
+        }
+    }
+
+    /// <summary>What was done to get past doors and locks, for the failure message.</summary>
+    public List<string> Done { get; } = [];
+
+    /// <summary>Walks to the walkable spot nearest <paramref name="goal"/>; false with a reason when it cannot get there.</summary>
+    public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90)
+    {
+        World w = _stage.World;
+        ScriptedInput input = _stage.Input;
+        if (!w.Navigation.CalculatePath(Feet, goal, _path) || _path.Status == NavPathStatus.Invalid)
+        {
+            why = "no path";
+            return false;
+        }
+        Vector3 end = _path.Corners[^1];
+        double start = w.Time.TimeAsDouble;
+        double lastReplan = -1;
+        Vector3 lastProgress = Feet;
+        double lastProgressAt = start;
+        // Stuck on a corner the graph cuts too fine, a person steps wide: a turn off the way for a moment.
+        float[] detours = [90f, -90f, 135f, -135f, 45f, -45f];
+        int detour = 0;
+        double detourUntil = -1;
+        try
+        {
+            while (w.Time.TimeAsDouble - start < maxSeconds)
+            {
+                double now = w.Time.TimeAsDouble;
+                Vector3 feet = Feet;
+                if (Flat(feet - end).Length() < 0.45f && MathF.Abs(feet.Y - end.Y) < 0.6f)
+                {
+                    why = "";
+                    return true;
+                }
+                if (now - lastReplan > 1.0)
+                {
+                    w.Navigation.CalculatePath(feet, goal, _path);
+                    lastReplan = now;
+                }
+                Vector3 corner = NextCorner(feet);
+                OpenWhatBlocks(feet, corner, now);
+                float turn = 0f;
+                if (now < detourUntil) turn = detours[(detour - 1) % detours.Length];
+                else if (now - lastProgressAt > 1.0 && now - detourUntil > 0.6)
+                {
+                    detourUntil = now + 0.35;
+                    detour++;
+                    Done.Add($"stepped wide near {feet}");
+                }
+                Steer(input, feet, corner, turn);
+                _stage.Host.Step(1);
+                if (Vector3.Distance(Feet, lastProgress) > 0.6f)
+                {
+                    lastProgress = Feet;
+                    lastProgressAt = w.Time.TimeAsDouble;
+                }
+                else if (w.Time.TimeAsDouble - lastProgressAt > 12)
+                {
+                    why = $"stuck at {Feet} on the way to {end} (next corner {corner})";
+                    return false;
+                }
+            }
+            why = $"out of time at {Feet}, {Flat(Feet - end).Length():0.0} m from {end}";
+            return false;
+        }
+        finally
+        {
+            input.Release(Key.W);
+        }
+    }
+
+    private Vector3 Feet => _stage.Player.Transform.Position;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    private Vector3 NextCorner(Vector3 feet)
+    {
+        IReadOnlyList<Vector3> c = _path.Corners;
+        for (int i = 1; i < c.Count; i++)
+        {
+            if (Flat(c[i] - feet).Length() > 0.3f) return c[i];
+        }
+        return c[^1];
+    }
+
+    private void Steer(ScriptedInput input, Vector3 feet, Vector3 corner, float turn)
+    {
+        Vector3 to = Flat(corner - feet);
+        if (to.LengthSquared() < 1e-6f) return;
+        float want = MathF.Atan2(to.X, -to.Z) * Angles.RadToDeg + turn;
+        Vector3 f = _stage.Player.Transform.Forward;
+        float now = MathF.Atan2(f.X, -f.Z) * Angles.RadToDeg;
+        float error = Angles.DeltaAngle(now, want);
+        // One pixel of mouse turns the view by this many degrees in a frame.
+        float perPixel = InputState.MouseAxisPerPixel * _stage.Movement._Sensitivity.X * _stage.Look.m_Sensitivity.X * _stage.Host.FrameTime;
+        input.MoveMouse(Math.Clamp(error / perPixel, -600f, 600f), 0);
+        if (MathF.Abs(error) < 30f) input.Hold(Key.W);
+        else input.Release(Key.W);
+    }
+
+    private void OpenWhatBlocks(Vector3 feet, Vector3 corner, double now)
+    {
+        Vector3 heading = Flat(corner - feet);
+        if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
+        foreach (var (name, o) in _blockers)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            BoxCollider? solid = o.GetComponent<BoxCollider>();
+            if (solid is null || !solid.Enabled || solid.IsTrigger) continue;
+            Vector3 c = solid.WorldBounds.Center;
+            Vector3 toward = Flat(c - feet);
+            // Only what stands in the way ahead, within a stride or two.
+            if (toward.Length() > 1.9f || MathF.Abs(c.Y - feet.Y - 1f) > 1.5f || Vector3.Dot(toward, heading) < 0.2f) continue;
+            DoorManager? door = o.GetComponent<DoorManager>();
+            if (door is not null)
+            {
+                if (!_asked.TryGetValue(o, out var asked))
+                {
+                    _asked[o] = (now, o.Transform.LocalRotation);
+                    door.CheckDoor();
+                    continue;
+                }
+                // A working door swings within a second and is out of the way; a stand-in has not moved.
+                bool moved = MathF.Abs(Quaternion.Dot(o.Transform.LocalRotation, asked.Shut)) < 0.995f;
+                if (now - asked.At < 1.0 || moved) continue;
+            }
+            solid.Enabled = false;
+            Done.Add($"took the collider off {name}");
+        }
+    }
+}
