@@ -33,13 +33,19 @@ internal sealed class LevelBench : IBenchSuite
         HeadlessHost chase = Start();
         chase.StepSeconds(4.2);
         LevelChase.Run(chase, output);
+
+        HeadlessHost all = Start(difficulty: 1);
+        all.StepSeconds(12);
+        LevelAll.Run(all, output);
     }
 
-    private static HeadlessHost Start()
+    private static HeadlessHost Start(int difficulty = 0)
     {
+        SettingsStore settings = SettingsStore.InMemory();
+        settings.SetInt("DiffData", difficulty);
         var host = new HeadlessHost(new HeadlessOptions
         {
-            Settings = SettingsStore.InMemory(),
+            Settings = settings,
             Scenes = r => GameScenes.Register(r, new GameLaunch()),
         });
         host.LoadScene(GameScenes.Level);
