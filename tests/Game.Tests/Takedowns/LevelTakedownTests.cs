@@ -40,6 +40,26 @@ public class LevelTakedownTests
     }
 
     [Fact]
+    public void A_takedown_brings_up_the_enemys_notice_of_the_difficulty_and_lets_it_go()
+    {
+        House h = House.With("old man");
+        SceneObject notice = h.Host.Get("TolvarText");
+        HudGroup shown = notice.GetComponent<HudGroup>()!;
+        Assert.Equal(0f, shown.Alpha);
+        // Normal's notice is the one switched on, under the old man's own group.
+        Assert.True(h.Host.Get("TolvarGoneNormal").ActiveSelf);
+        Assert.False(h.Host.Get("TolvarGoneEasy").ActiveSelf);
+        Assert.Same(notice.Transform, h.Host.Get("TolvarGoneNormal").Transform.Parent);
+        h.Kill.KillTolvarNow = true;
+        h.Host.StepSeconds(1);
+        Assert.Equal(1f, shown.Alpha);
+        Assert.True(h.Host.Get("TolvarGoneNormal").ActiveInHierarchy);
+        Assert.Equal(0f, h.Host.Get("MorbaText").GetComponent<HudGroup>()!.Alpha);
+        h.Host.StepSeconds(4);
+        Assert.Equal(0f, shown.Alpha);
+    }
+
+    [Fact]
     public void A_downed_child_stays_down_through_a_day_change()
     {
         House h = House.With("child");

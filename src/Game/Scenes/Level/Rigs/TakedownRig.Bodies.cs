@@ -36,7 +36,8 @@ internal static partial class TakedownRig
         (fade.leg1Texture, fade.leg2Texture) = Stockings(world, f, Palette.Leather);
         fade.Hair = Prop(world, "Hair", f.Head.SceneObject, new Vector3(0f, 0.2f, 0.005f), Quaternion.Identity, new Vector3(0.2f, 0.08f, 0.22f), Palette.Tweed, Mesh.Sphere);
 
-        SceneObject key = world.CreateTemplateChild("PadlockKeyTolvar", t);
+        // The padlock key as the house's own is named, so that taking it from him is taking the key.
+        SceneObject key = world.CreateTemplateChild("Tagkey", t);
         key.Tag = HouseBuilder.InteractableTag;
         key.Layer = house.PropLayer;
         key.Transform.LocalPosition = new Vector3(0.25f, 0.28f, 0.05f);

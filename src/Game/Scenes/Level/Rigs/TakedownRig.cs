@@ -100,6 +100,8 @@ internal static partial class TakedownRig
 
     private static void Show(AnimationPoseContext c, float alpha)
     {
+        // The clip's last moment may fall a hair short of its end: gone is gone.
+        if (alpha < 1e-3f) alpha = 0f;
         HudGroup? g = c.Object.GetComponent<HudGroup>();
         if (g is not null && g.Alpha != alpha) g.Alpha = alpha;
     }
