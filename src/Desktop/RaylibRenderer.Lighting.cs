@@ -131,6 +131,8 @@ internal sealed partial class RaylibRenderer
             Emission = Raylib.GetShaderLocation(s, "u_emission"),
             Lit = Raylib.GetShaderLocation(s, "u_lit"),
             Smoothness = Raylib.GetShaderLocation(s, "u_smoothness"),
+            Pattern = Raylib.GetShaderLocation(s, "u_pattern"),
+            PatternOrigin = Raylib.GetShaderLocation(s, "u_patternOrigin"),
             ViewPos = Raylib.GetShaderLocation(s, "u_viewPos"),
             Ambient = Raylib.GetShaderLocation(s, "u_ambient"),
             LightPos = Raylib.GetShaderLocation(s, "u_lightPos"),

@@ -66,7 +66,57 @@ internal sealed partial class RaylibRenderer
         uniform vec4 u_color;
         uniform vec3 u_emission;
         uniform float u_smoothness;
+        uniform float u_pattern;
+        uniform vec3 u_patternOrigin;
         uniform vec3 u_ambient;
+        // Surface patterns, worked out from where the point lies (so they cost no triangles): the surface's
+        // own two axes are picked by its normal, then boards, bricks, tiles, stripes, blotches or panels
+        // shade it. Hashes give each board, brick and blotch a shade of its own.
+        float hash(vec2 v) { return fract(sin(dot(v, vec2(12.9898, 78.233))) * 43758.5453); }
+        float line(float x, float width) { return step(fract(x), width); }
+        float pattern(vec3 p, vec3 n)
+        {
+            int kind = int(u_pattern + 0.5);
+            if (kind == 0) return 1.0;
+            p -= u_patternOrigin;
+            vec3 a = abs(n);
+            bool lying = a.y > a.x && a.y > a.z;
+            vec2 uv = lying ? p.xz : (a.x > a.z ? vec2(p.z, p.y) : vec2(p.x, p.y));
+            if (kind == 1)
+            {
+                float row = floor(uv.y / 0.19);
+                float run = (uv.x + hash(vec2(row, 3.0)) * 2.4) / 2.4;
+                float seam = max(line(uv.y / 0.19, 0.06), line(run, 0.004));
+                return mix(0.82 + 0.32 * hash(vec2(row, floor(run))), 0.45, seam);
+            }
+            if (kind == 2)
+            {
+                float course = floor(uv.y / 0.22);
+                float along = (uv.x + mod(course, 2.0) * 0.23) / 0.46;
+                float mortar = max(line(uv.y / 0.22, 0.09), line(along, 0.05));
+                return mix(0.8 + 0.38 * hash(vec2(course, floor(along))), 0.5, mortar);
+            }
+            if (kind == 3)
+            {
+                vec2 t = uv / 0.3;
+                float grout = max(line(t.x, 0.06), line(t.y, 0.06));
+                float h = hash(floor(t));
+                return mix(h > 0.93 ? 0.55 : 0.92 + 0.12 * h, 0.5, grout);
+            }
+            if (kind == 4)
+            {
+                float stripe = line(uv.x / 0.44, 0.5);
+                return lying ? 1.0 : mix(1.0, 0.86, stripe) * (0.92 + 0.08 * hash(floor(uv / 1.3)));
+            }
+            if (kind == 5) return 0.92 + 0.12 * hash(floor(uv / 0.9));
+            // Panels: a skirting board, then frames every 0.85 m with a darker field inside.
+            if (lying) return 1.0;
+            float h = fract(uv.y);
+            float skirting = step(h, 0.12);
+            vec2 q = vec2(fract(uv.x / 0.85), h);
+            float field = step(0.06, q.x) * step(q.x, 0.94) * step(0.22, q.y) * step(q.y, 0.88);
+            return mix(mix(1.15, 0.84, field), 0.6, skirting);
+        }
         uniform vec3 u_fog;
         uniform vec3 u_fogColor;
         uniform vec4 u_screen;
@@ -74,6 +124,7 @@ internal sealed partial class RaylibRenderer
         void main()
         {
             vec4 base = u_color * fragColor;
+            base.rgb *= pattern(fragPosition, fragNormal);
             vec3 toEye = u_viewPos - fragPosition;
             float dist = length(toEye);
             vec3 rgb = base.rgb;

@@ -34,7 +34,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private sealed class Program
     {
         public RlShader Shader;
-        public int Color, Emission, Lit, Smoothness, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen;
+        public int Color, Emission, Lit, Smoothness, Pattern, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen;
     }
 
     // By the number of lights; compiled when first needed.
@@ -227,6 +227,8 @@ internal sealed partial class RaylibRenderer : IDisposable
             Raylib.SetShaderValue(s, _program.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, _program.Lit, m.Shader.Lit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, _program.Smoothness, m.Smoothness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, _program.Pattern, (float)m.Pattern, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, _program.PatternOrigin, m.PatternOrigin, ShaderUniformDataType.Vec3);
             _lastMaterial = m;
             _lastMaterialVersion = m.Version;
         }

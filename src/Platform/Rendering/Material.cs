@@ -18,6 +18,8 @@ public sealed class Material
     private Color _emission = Color.Black;
     private float _smoothness = 0.2f;
     private float _glowRadius;
+    private SurfacePattern _pattern;
+    private System.Numerics.Vector3 _patternOrigin;
 
     public Material(string name, Shader shader)
     {
@@ -34,6 +36,8 @@ public sealed class Material
         _emission = copy._emission;
         _smoothness = copy._smoothness;
         _glowRadius = copy._glowRadius;
+        _pattern = copy._pattern;
+        _patternOrigin = copy._patternOrigin;
         _keywords.AddRange(copy._keywords);
         foreach (var (k, v) in copy._colors) _colors[k] = v;
     }
@@ -85,6 +89,20 @@ public sealed class Material
     /// Radius in world units of a soft halo drawn around each renderer of this material while it emits
     /// (eyes in the dark, lamps); 0 draws none.
     /// </summary>
+    /// <summary>A pattern painted over the surface by where each point lies (no texture, no extra triangles).</summary>
+    public SurfacePattern Pattern
+    {
+        get => _pattern;
+        set { if (_pattern != value) { _pattern = value; Version++; } }
+    }
+
+    /// <summary>Where the pattern starts: its rows and panels line up from this point (a storey's floor, say).</summary>
+    public System.Numerics.Vector3 PatternOrigin
+    {
+        get => _patternOrigin;
+        set { if (_patternOrigin != value) { _patternOrigin = value; Version++; } }
+    }
+
     public float GlowRadius
     {
         get => _glowRadius;
@@ -135,4 +153,28 @@ public sealed class Material
         property is ColorProperty or EmissionColorProperty || _colors.ContainsKey(property);
 
     public override string ToString() => $"{Name} ({_shader.Name})";
+}
+
+/// <summary>Patterns a surface can carry; the renderer works them out from the world position of each point.</summary>
+public enum SurfacePattern
+{
+    None = 0,
+
+    /// <summary>Floorboards: narrow boards with staggered joints, each a shade of its own.</summary>
+    Boards = 1,
+
+    /// <summary>Brick courses with mortar lines.</summary>
+    Bricks = 2,
+
+    /// <summary>Square tiles with grout.</summary>
+    Tiles = 3,
+
+    /// <summary>Wallpaper: upright stripes, darker at the top.</summary>
+    Stripes = 4,
+
+    /// <summary>Blotches of damp and soot a metre across.</summary>
+    Blotches = 5,
+
+    /// <summary>A wooden dado: panels in a frame above a skirting board.</summary>
+    Panels = 6,
 }

@@ -44,44 +44,26 @@ public sealed partial class HouseBuilder
         }
         Vector3 At(float y0, float y1) => new(box.Center.X, (y0 + y1) / 2, box.Center.Z);
         Vector3 Size(float y0, float y1) => new(box.Size.X, y1 - y0, box.Size.Z);
-        PlaceBox(parent, "Wall", box with { Material = "hidden" }, At(bottom, floor), Size(bottom, floor), Materials[box.Material]);
-        PlaceBox(parent, "Wall", box with { Material = "panel" }, At(floor, split), Size(floor, split), Materials["panel"]);
+        PlaceBox(parent, "Wall", box, At(bottom, floor), Size(bottom, floor), Materials[box.Material]);
+        PlaceBox(parent, "Wall", box, At(floor, split), Size(floor, split), Materials.PanelFor(s));
         PlaceBox(parent, "Wall", box, At(split, top), Size(split, top), Materials[box.Material]);
     }
 
-    /// <summary>One architecture box: drawn with its material's detail, colliding as a plain box.</summary>
+    /// <summary>One architecture box: the shared unit cube scaled to size, drawn with its material's pattern.</summary>
     private SceneObject PlaceBox(Transform parent, string name, in LevelBox box, Vector3 center, Vector3 size, Material material)
     {
         SceneObject o = _world.CreateObject(name, parent);
         o.Transform.Position = center;
         o.Transform.Rotation = box.Rotation;
+        o.Transform.LocalScale = size;
         if (box.Visible)
         {
             var r = o.AddComponent<MeshRenderer>();
-            Mesh? detail = SurfaceDetail.For(box with { Size = size });
-            if (detail is null)
-            {
-                // The shared unit cube, scaled: its object carries the size, so the collider takes it from the scale.
-                o.Transform.LocalScale = size;
-                r.Mesh = Mesh.Cube;
-            }
-            else
-            {
-                r.Mesh = detail;
-            }
+            r.Mesh = Mesh.Cube;
             r.Material = material;
             r.IsStatic = true;
         }
-        else
-        {
-            o.Transform.LocalScale = size;
-        }
-        if (box.Collides)
-        {
-            var c = o.AddComponent<BoxCollider>();
-            // A detailed mesh keeps the object unscaled; the collider carries the size then.
-            if (o.Transform.LocalScale == Vector3.One) c.Size = size;
-        }
+        if (box.Collides) o.AddComponent<BoxCollider>();
         return o;
     }
 

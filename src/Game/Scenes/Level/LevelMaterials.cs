@@ -14,14 +14,14 @@ public sealed class LevelMaterials
     public LevelMaterials(World world)
     {
         _world = world;
-        Add("plaster", 0.46f, 0.42f, 0.35f);
-        Add("wallpaper", 0.36f, 0.25f, 0.24f);
-        Add("panel", 0.23f, 0.15f, 0.10f, smooth: 0.35f);
-        Add("brick", 0.34f, 0.19f, 0.14f);
-        Add("tile", 0.27f, 0.31f, 0.29f, smooth: 0.4f);
-        Add("wood", 0.27f, 0.17f, 0.10f, smooth: 0.3f);
-        Add("concrete", 0.30f, 0.30f, 0.29f);
-        Add("ceiling", 0.33f, 0.32f, 0.30f);
+        Add("plaster", 0.46f, 0.42f, 0.35f).Pattern = SurfacePattern.Blotches;
+        Add("wallpaper", 0.36f, 0.25f, 0.24f).Pattern = SurfacePattern.Stripes;
+        Add("panel", 0.23f, 0.15f, 0.10f, smooth: 0.35f).Pattern = SurfacePattern.Panels;
+        Add("brick", 0.34f, 0.19f, 0.14f).Pattern = SurfacePattern.Bricks;
+        Add("tile", 0.27f, 0.31f, 0.29f, smooth: 0.4f).Pattern = SurfacePattern.Tiles;
+        Add("wood", 0.27f, 0.17f, 0.10f, smooth: 0.3f).Pattern = SurfacePattern.Boards;
+        Add("concrete", 0.30f, 0.30f, 0.29f).Pattern = SurfacePattern.Blotches;
+        Add("ceiling", 0.33f, 0.32f, 0.30f).Pattern = SurfacePattern.Blotches;
         Add("stairs", 0.22f, 0.13f, 0.08f, smooth: 0.3f);
         Add("railing", 0.14f, 0.09f, 0.06f, smooth: 0.4f);
         Add("ballast", 0.17f, 0.16f, 0.15f);
@@ -55,6 +55,16 @@ public sealed class LevelMaterials
             _byName[name] = m;
             return m;
         }
+    }
+
+    /// <summary>The dado of one storey: its panels line up from that storey's floor.</summary>
+    public Material PanelFor(StoreyData storey)
+    {
+        string key = "panel:" + storey.Name;
+        if (_byName.TryGetValue(key, out Material? m)) return m;
+        m = new Material(this["panel"]) { Name = key, PatternOrigin = new System.Numerics.Vector3(0, storey.FloorY, 0) };
+        _byName[key] = m;
+        return m;
     }
 
     /// <summary>A lamp's glowing shade in the light's own colour.</summary>
