@@ -18,7 +18,8 @@ internal sealed class LevelBench : IBenchSuite
         var (load, _) = Measure.PerCall(() => Start(), warmup: 3, samples: 15);
         output.Figure("level.load.median", load / 1000.0, "ms");
 
-        HeadlessHost host = Start();
+        // The house and the player, with nobody hunting: Practice without the ghost (the child keeps to the basement).
+        HeadlessHost host = Start(difficulty: 5, s => s.SetInt("Nyreth", 1));
         host.StepSeconds(4.2);
         SceneObject player = host.Get("Player");
         player.Transform.Position = HallWalk.A;
@@ -30,7 +31,13 @@ internal sealed class LevelBench : IBenchSuite
         // That the player really walked: the distance covered over the game time of the measured frames.
         output.Figure("level.walk.speed", walk.Distance / walk.Seconds, "m/s");
 
-        HeadlessHost chase = Start();
+        // The old woman alone, so that nobody else ends the chase.
+        HeadlessHost chase = Start(difficulty: 1, s =>
+        {
+            s.SetInt("MorbaTolvar", 1);
+            s.SetInt("Nyreth", 1);
+            s.SetInt("NyrethMom", 1);
+        });
         chase.StepSeconds(4.2);
         LevelChase.Run(chase, output);
 
@@ -39,10 +46,11 @@ internal sealed class LevelBench : IBenchSuite
         LevelAll.Run(all, output);
     }
 
-    private static HeadlessHost Start(int difficulty = 0)
+    private static HeadlessHost Start(int difficulty = 0, Action<SettingsStore>? choices = null)
     {
         SettingsStore settings = SettingsStore.InMemory();
         settings.SetInt("DiffData", difficulty);
+        choices?.Invoke(settings);
         var host = new HeadlessHost(new HeadlessOptions
         {
             Settings = settings,
