@@ -31,6 +31,7 @@ public static class LevelScene
         GhostRig.Create(level);
         TakedownRig.Create(level);
         HealthRig.Create(level);
+        WaitingHud.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -45,6 +46,7 @@ public static class LevelScene
         GhostRig.Wire(level);
         TakedownRig.Wire(level);
         HealthRig.Wire(level);
+        WaitingHud.Wire(level);
 
         house.BuildNavigation();
     }
