@@ -91,10 +91,10 @@ public class LevelDataTests
         LevelShapes shapes = LevelGeometry.Build(LevelData.Parse(TwoRooms));
 
         // Door D has walls north and south of it: it stands in a wall running north–south, so its leaf runs along z.
-        Doorway d = shapes.Doorways.Single(x => x.Spec.Letter == 'D');
+        Doorway d = shapes.Doorways.Single(x => x.Entry.Letter == 'D');
         Assert.False(d.LeafAlongX);
         Assert.Equal(new Vector3(3.5f, 0, 1.5f), d.Center);
-        Doorway m = shapes.Doorways.Single(x => x.Spec.Letter == 'M');
+        Doorway m = shapes.Doorways.Single(x => x.Entry.Letter == 'M');
         Assert.Equal(2f, m.Width);
         Assert.True(m.LeafAlongX);
         Assert.Equal(new Vector3(4f, 0, 5.5f), m.Center);

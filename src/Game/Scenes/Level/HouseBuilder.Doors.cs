@@ -13,7 +13,7 @@ public sealed partial class HouseBuilder
     /// <summary>Every doorway fixture, in grid order (storeys from the bottom up, rows north to south).</summary>
     public IReadOnlyList<BuiltDoor> Doors => _doors;
 
-    public IEnumerable<BuiltDoor> DoorsOfKind(string kind) => _doors.Where(d => d.Doorway.Spec.Kind == kind);
+    public IEnumerable<BuiltDoor> DoorsOfKind(string kind) => _doors.Where(d => d.Doorway.Entry.Kind == kind);
 
     private void BuildDoorways()
     {
@@ -21,10 +21,10 @@ public sealed partial class HouseBuilder
         foreach (Doorway d in _shapes.Doorways)
         {
             // The frame's +x runs along the leaf, its −z faces north or west; every part is placed in that frame.
-            SceneObject frame = _world.CreateObject(d.Spec.Name + " Frame", parent.Transform);
+            SceneObject frame = _world.CreateObject(d.Entry.Name + " Frame", parent.Transform);
             frame.Transform.Position = d.Center;
             frame.Transform.Rotation = d.LeafAlongX ? Quaternion.Identity : Angles.Yaw(90);
-            BuiltDoor built = d.Spec.Kind switch
+            BuiltDoor built = d.Entry.Kind switch
             {
                 "double" => DoubleDoor(d, frame),
                 "metal" => MetalGate(d, frame),
@@ -61,9 +61,9 @@ public sealed partial class HouseBuilder
     private BuiltDoor SingleDoor(Doorway d, SceneObject frame)
     {
         AddFrame(frame, d.Width);
-        var (leafMat, trim) = DoorLook(d.Spec.Kind);
-        SceneObject door = Leaf(frame.Transform, d.Spec.Name, -d.Width / 2 + 0.08f, d.Width - 0.16f, leafMat, trim);
-        if (d.Spec.Kind is "door" or "red" or "blue" or "main") door.Tag = InteractableTag;
+        var (leafMat, trim) = DoorLook(d.Entry.Kind);
+        SceneObject door = Leaf(frame.Transform, d.Entry.Name, -d.Width / 2 + 0.08f, d.Width - 0.16f, leafMat, trim);
+        if (d.Entry.Kind is "door" or "red" or "blue" or "main") door.Tag = InteractableTag;
         Register(door);
         return new BuiltDoor(d, door, frame, [door]);
     }
@@ -116,7 +116,7 @@ public sealed partial class HouseBuilder
     private BuiltDoor MetalGate(Doorway d, SceneObject frame)
     {
         AddFrame(frame, d.Width);
-        SceneObject gate = _world.CreateObject(d.Spec.Name, frame.Transform);
+        SceneObject gate = _world.CreateObject(d.Entry.Name, frame.Transform);
         gate.Layer = DoorLayer;
         var solid = gate.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0, 1.08f, 0);

@@ -11,7 +11,7 @@ public sealed class LevelFormatException(string source, int line, string message
 }
 
 /// <summary>A door (or another fixture that fills a doorway) named by a letter in a storey's grid.</summary>
-public sealed record DoorSpec(char Letter, string Name, string Kind, IReadOnlyDictionary<string, string> Options);
+public sealed record DoorEntry(char Letter, string Name, string Kind, IReadOnlyDictionary<string, string> Options);
 
 /// <summary>One storey: a grid of one-metre cells at a height, with its doors.</summary>
 public sealed class StoreyData
@@ -19,7 +19,7 @@ public sealed class StoreyData
     private readonly char[][] _rows;
 
     internal StoreyData(string name, float floorY, float height, float slab, Vector2 origin, string floorMaterial, string wallMaterial,
-        char[][] rows, IReadOnlyDictionary<char, DoorSpec> doors)
+        char[][] rows, IReadOnlyDictionary<char, DoorEntry> doors)
     {
         Name = name;
         FloorY = floorY;
@@ -49,7 +49,7 @@ public sealed class StoreyData
 
     public string FloorMaterial { get; }
     public string WallMaterial { get; }
-    public IReadOnlyDictionary<char, DoorSpec> Doors { get; }
+    public IReadOnlyDictionary<char, DoorEntry> Doors { get; }
     public int Width { get; }
     public int Depth => _rows.Length;
 
@@ -221,7 +221,7 @@ public sealed class LevelData
             if (xz.Length != 2) throw new LevelFormatException(source, lineNo, $"origin needs x,z, not '{o}'");
             origin = new Vector2(ParseNum(xz[0], lineNo, source), ParseNum(xz[1], lineNo, source));
         }
-        var doors = new Dictionary<char, DoorSpec>();
+        var doors = new Dictionary<char, DoorEntry>();
         // Door legend lines, then "grid", then the rows, then "end".
         while (true)
         {
@@ -240,7 +240,7 @@ public sealed class LevelData
             if (Reserved.Contains(letter)) throw new LevelFormatException(source, n, $"'{letter}' already means something in a grid");
             var dopts = Options(w, 3, n, source);
             string kind = dopts.TryGetValue("kind", out string? k) ? k : "door";
-            if (!doors.TryAdd(letter, new DoorSpec(letter, w[2], kind, dopts))) throw new LevelFormatException(source, n, $"door '{letter}' named twice");
+            if (!doors.TryAdd(letter, new DoorEntry(letter, w[2], kind, dopts))) throw new LevelFormatException(source, n, $"door '{letter}' named twice");
         }
         var rows = new List<char[]>();
         while (true)

@@ -28,7 +28,7 @@ public readonly record struct LevelBox(ShapeRole Role, string Storey, Vector3 Ce
 }
 
 /// <summary>A doorway that holds a named door (or locker, or boards): where its floor centre is and which way the leaf runs.</summary>
-public sealed record Doorway(StoreyData Storey, DoorSpec Spec, Vector3 Center, float Width, bool LeafAlongX);
+public sealed record Doorway(StoreyData Storey, DoorEntry Entry, Vector3 Center, float Width, bool LeafAlongX);
 
 /// <summary>A crawl passage: the volume in which a player cannot stand up.</summary>
 public sealed record CrawlZone(string Storey, Vector3 Center, Vector3 Size);
@@ -320,7 +320,7 @@ public static class LevelGeometry
             for (int col = 0; col < s.Width; col++)
             {
                 char c = s[col, row];
-                if (seen[col, row] || !s.Doors.TryGetValue(c, out DoorSpec? spec)) continue;
+                if (seen[col, row] || !s.Doors.TryGetValue(c, out DoorEntry? entry)) continue;
                 int w = 1;
                 while (s[col + w, row] == c) w++;
                 int d = 1;
@@ -336,7 +336,7 @@ public static class LevelGeometry
                 bool alongX = w > 1 || (wallsWestEast && !wallsNorthSouth) || (!wallsNorthSouth && d == 1);
                 if (d > 1) alongX = false;
                 var center = new Vector3(s.Origin.X + col + w / 2f, s.FloorY, s.Origin.Y + row + d / 2f);
-                shapes.Doorways.Add(new Doorway(s, spec, center, alongX ? w : d, alongX));
+                shapes.Doorways.Add(new Doorway(s, entry, center, alongX ? w : d, alongX));
             }
         }
     }

@@ -15,7 +15,7 @@ internal static class DoorRigs
         AnimationControllerDefinition swing = DoorAnimations.SingleDoor();
         foreach (BuiltDoor built in house.Doors)
         {
-            switch (built.Doorway.Spec.Kind)
+            switch (built.Doorway.Entry.Kind)
             {
                 case "door" or "red" or "blue" or "control-room":
                     level.AllDoors.Add(SingleDoor(level, built, swing));
