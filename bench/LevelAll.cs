@@ -7,8 +7,10 @@ namespace FifthDawn.Bench;
 /// Part of the "level" suite: the whole level on Normal with all five enemies in it. The old woman and the
 /// old man hunt the player (their chase held on and their eyes blinded, so that no capture ends the steady
 /// state), the mother and the child patrol where they cannot see the player, and the ghost girl drifts after
-/// the player without ever finding them; health is kept full. The figures are taken after half a minute of
-/// play (the patrols' idles start a small timed routine now and then).
+/// the player without ever finding them; health is kept full. The minute measured lies between the old
+/// woman's first and second traps (at 120 s and 242 s of play): laying one copies the trap's template,
+/// a few kilobytes every two minutes, which is the game's content and not a frame's cost. By then, too,
+/// every door has swung and the routine and path buffers have reached their sizes.
 /// </summary>
 internal static class LevelAll
 {
@@ -42,7 +44,9 @@ internal static class LevelAll
             world.Step(1f / 60f);
         }
 
-        var (median, bytes) = Measure.PerCall(Frame, warmup: 1800, samples: 3600);
+        const double measureFrom = 125.0;
+        int warmup = (int)Math.Ceiling((measureFrom - world.Time.TimeAsDouble) * 60.0);
+        var (median, bytes) = Measure.PerCall(Frame, warmup: warmup, samples: 3600);
         int chasing = 0;
         foreach (ChaserAI a in chasers)
         {

@@ -5,9 +5,9 @@ namespace FifthDawn.Platform;
 
 /// <summary>
 /// Copies an object with its children and components. A copied component's fields that point into the
-/// copied hierarchy (objects, transforms, components) are pointed at the copies; fields that point
-/// outside keep pointing where they did; other reference fields are shared unless the component
-/// deep-copies them in <see cref="Component.OnCopied"/>.
+/// copied hierarchy (objects, transforms, components, and delegates and routine pools bound to copied
+/// components) are pointed at the copies; fields that point outside keep pointing where they did; other
+/// reference fields are shared unless the component deep-copies them in <see cref="Component.OnCopied"/>.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -76,12 +76,16 @@ internal static class ObjectCopier
             {
                 if (!IsRemappable(f.FieldType)) continue;
                 object? value = f.GetValue(copy);
-                if (value is not null && map.TryGetValue(value, out object? replacement)) f.SetValue(copy, replacement);
+                if (value is null) continue;
+                if (map.TryGetValue(value, out object? replacement)) f.SetValue(copy, replacement);
+                // A kept delegate or routine pool of a copied component must act on the copy, not the original.
+                else if (value is Delegate d && d.Target is { } target && map.TryGetValue(target, out object? to)) f.SetValue(copy, Delegate.CreateDelegate(d.GetType(), to, d.Method));
+                else if (value is RoutinePool pool && pool.BoundTo(map) is { } rebound) f.SetValue(copy, rebound);
             }
         }
     }
 
     private static bool IsRemappable(Type t) =>
         typeof(SceneObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) ||
-        t == typeof(object);
+        typeof(Delegate).IsAssignableFrom(t) || t == typeof(RoutinePool) || t == typeof(object);
 }

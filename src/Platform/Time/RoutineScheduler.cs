@@ -46,6 +46,7 @@ public sealed class RoutineScheduler
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _world.Services.Log.Warning($"Routine not started: '{owner.SceneObject.Name}' is inactive.");
+            steps.Dispose();
             return RoutineHandle.None;
         }
         RoutineEntry entry = _pool.Count > 0 ? _pool.Pop() : new RoutineEntry();
@@ -157,6 +158,7 @@ public sealed class RoutineScheduler
             RoutineEntry e = _routines[r];
             if (e.Ended)
             {
+                Finish(e);
                 e.Owner = null!;
                 e.Steps = null!;
                 _pool.Push(e);
@@ -165,6 +167,19 @@ public sealed class RoutineScheduler
             _routines[w++] = e;
         }
         _routines.RemoveRange(w, _routines.Count - w);
+    }
+
+    // An ended routine is disposed, so that an iterator's finally blocks run and a pooled copy goes back.
+    private void Finish(RoutineEntry e)
+    {
+        try
+        {
+            e.Steps.Dispose();
+        }
+        catch (Exception ex) when (_world.ComponentErrors == ComponentErrorPolicy.LogAndContinue)
+        {
+            _world.ReportComponentError(e.Owner, ex);
+        }
     }
 
     private void CompactCalls()
@@ -182,6 +197,7 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
+        foreach (RoutineEntry e in _routines) Finish(e);
         _routines.Clear();
         Array.Clear(_calls, 0, _callCount);
         _callCount = 0;

@@ -90,6 +90,45 @@ public class SceneTests
         Assert.Equal("ShotgunParent(Clone)(Clone)", w.Instantiate(copy).Name);
     }
 
+    /// <summary>Keeps a lazily made delegate and routine pool, as components do to start things without allocating.</summary>
+    private sealed class Keeper : Component
+    {
+        public int Calls;
+        public int Steps;
+        private Action? _call;
+        private RoutinePool? _pool;
+
+        public void Use()
+        {
+            (_call ??= Count)();
+            StartRoutine((_pool ??= new RoutinePool(Step)).Next());
+        }
+
+        private void Count() => Calls++;
+
+        private bool Step(int step, out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            Steps++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_copy_s_kept_delegates_and_routine_pools_act_on_the_copy()
+    {
+        var host = TestWorld.Empty();
+        var original = host.World.CreateObject("Keeper").AddComponent<Keeper>();
+        host.Step(1);
+        original.Use();
+        var copy = host.World.Instantiate(original.SceneObject).GetComponent<Keeper>()!;
+        host.Step(1);
+        copy.Use();
+        copy.Use();
+        Assert.Equal((1, 1), (original.Calls, original.Steps));
+        Assert.Equal((3, 3), (copy.Calls, copy.Steps));
+    }
+
     [Fact]
     public void A_copy_starts_like_any_new_component()
     {

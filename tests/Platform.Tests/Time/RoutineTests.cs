@@ -186,4 +186,59 @@ public class RoutineTests
         Assert.Null(host.Find("doomed"));
         Assert.True(o.IsDestroyed);
     }
+
+    /// <summary>A pooled two-step routine: a mark, a wait, a mark.</summary>
+    private sealed class Pooled : Component
+    {
+        public readonly List<string> Steps = [];
+        public RoutinePool Pool = null!;
+
+        public Pooled() => Pool = new RoutinePool(Step);
+
+        private bool Step(int step, out Wait wait)
+        {
+            wait = Wait.Seconds(0.3f);
+            Steps.Add($"{step}@{World.Time.Time:0.###}");
+            return step == 0;
+        }
+    }
+
+    [Fact]
+    public void A_pooled_routine_runs_like_any_other_and_side_by_side_copies_keep_their_own_steps()
+    {
+        var (host, _) = Make();
+        var p = host.World.CreateObject("pooled").AddComponent<Pooled>();
+        host.Step(1);
+        p.StartRoutine(p.Pool.Next());
+        host.Step(1);
+        p.StartRoutine(p.Pool.Next());
+        host.Step(5);
+        Assert.Equal(["0@0.2", "0@0.3", "1@0.5", "1@0.6"], p.Steps);
+        Assert.Equal(2, p.Pool.Made);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped")]
+    [InlineData("deactivated")]
+    [InlineData("refused")]
+    public void A_pooled_copy_is_handed_back_however_its_routine_ends(string end)
+    {
+        var (host, _) = Make();
+        var p = host.World.CreateObject("pooled").AddComponent<Pooled>();
+        host.Step(1);
+        if (end == "refused") p.SceneObject.SetActive(false);
+        RoutineHandle h = p.StartRoutine(p.Pool.Next());
+        if (end == "stopped") p.StopRoutine(h);
+        if (end == "deactivated") p.SceneObject.SetActive(false);
+        host.Step(5);
+        p.SceneObject.SetActive(true);
+        host.Step(1);
+        for (int i = 0; i < 3; i++)
+        {
+            p.StartRoutine(p.Pool.Next());
+            host.Step(5);
+        }
+        Assert.Equal(1, p.Pool.Made);
+    }
 }

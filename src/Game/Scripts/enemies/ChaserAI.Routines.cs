@@ -5,6 +5,16 @@ namespace FifthDawn.Game;
 
 public abstract partial class ChaserAI
 {
+    // An idle and a walk-on at every patrol point: reused rather than made anew each time.
+    private readonly RoutinePool _idles;
+    private readonly RoutinePool _walkOns;
+
+    protected ChaserAI()
+    {
+        _idles = new RoutinePool(IdleSteps);
+        _walkOns = new RoutinePool(WalkOnSteps);
+    }
+
     /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>
     public void chaseRoutine()
     {
@@ -30,22 +40,33 @@ public abstract partial class ChaserAI
     }
 
     /// <summary>Idles at a patrol point, then draws the number of the next one.</summary>
-    public IEnumerator<Wait> stayIdle()
+    public IEnumerator<Wait> stayIdle() => _idles.Next();
+
+    private bool IdleSteps(int step, out Wait wait)
     {
-        yield return Wait.Seconds(IdleTime);
+        wait = Wait.Seconds(IdleTime);
+        if (step == 0) return true;
         walking = true;
         RandomDestNum = Draw(VoiceNumbers);
         StartRoutine(RandomDest());
+        return false;
     }
 
     /// <summary>Chooses the next patrol point (unless something else took over meanwhile) and lets the walk settle.</summary>
-    public IEnumerator<Wait> RandomDest()
+    public IEnumerator<Wait> RandomDest() => _walkOns.Next();
+
+    private bool WalkOnSteps(int step, out Wait wait)
     {
-        if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) yield break;
-        ChooseNextPoint();
-        yield return Wait.Seconds(WalkOnDelay);
+        wait = Wait.Seconds(WalkOnDelay);
+        if (step == 0)
+        {
+            if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) return false;
+            ChooseNextPoint();
+            return true;
+        }
         walking = true;
         PreparingForWalking = false;
+        return false;
     }
 
     /// <summary>

@@ -7,6 +7,16 @@ namespace FifthDawn.Game;
 
 public partial class Child
 {
+    // An idle and a walk-on at every patrol point: reused rather than made anew each time.
+    private readonly RoutinePool _idles;
+    private readonly RoutinePool _walkOns;
+
+    public Child()
+    {
+        _idles = new RoutinePool(IdleSteps);
+        _walkOns = new RoutinePool(WalkOnSteps);
+    }
+
     /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>
     public void chaseRoutine()
     {
@@ -31,24 +41,35 @@ public partial class Child
         if (SceneObject.ActiveInHierarchy) StartRoutine(stayIdle());
     }
 
-    public IEnumerator<Wait> stayIdle()
+    public IEnumerator<Wait> stayIdle() => _idles.Next();
+
+    private bool IdleSteps(int step, out Wait wait)
     {
-        yield return Wait.Seconds(IdleTime);
+        wait = Wait.Seconds(IdleTime);
+        if (step == 0) return true;
         walking = true;
         StartRoutine(RandomDest());
+        return false;
     }
 
     /// <summary>The next of the three points, in a circle: the first when near none, else the one after the point it stands at.</summary>
-    public IEnumerator<Wait> RandomDest()
+    public IEnumerator<Wait> RandomDest() => _walkOns.Next();
+
+    private bool WalkOnSteps(int step, out Wait wait)
     {
-        if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) yield break;
-        if (Path1Dest >= ReachRadius && Path2Dest >= ReachRadius && Path3Dest >= ReachRadius) dest = Path1.Position;
-        if (Path1Dest <= ReachRadius) dest = Path2.Position;
-        else if (Path2Dest <= ReachRadius) dest = Path3.Position;
-        else if (Path3Dest <= ReachRadius) dest = Path1.Position;
-        yield return Wait.Seconds(WalkOnDelay);
+        wait = Wait.Seconds(WalkOnDelay);
+        if (step == 0)
+        {
+            if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) return false;
+            if (Path1Dest >= ReachRadius && Path2Dest >= ReachRadius && Path3Dest >= ReachRadius) dest = Path1.Position;
+            if (Path1Dest <= ReachRadius) dest = Path2.Position;
+            else if (Path2Dest <= ReachRadius) dest = Path3.Position;
+            else if (Path3Dest <= ReachRadius) dest = Path1.Position;
+            return true;
+        }
         walking = true;
         PreparingForWalking = false;
+        return false;
     }
 
     public IEnumerator<Wait> AfterChase()

@@ -10,8 +10,6 @@ namespace FifthDawn.Game;
 public class DoorManager : SwingDoor
 {
     private const float Reach = 3f;
-    private const float ToggleTime = 1.6f;
-    private const float ShutTime = 1.5f;
 
     private Collider? _solid;
     private NavObstacle? _obstacle;
@@ -31,22 +29,14 @@ public class DoorManager : SwingDoor
         if (_obstacle is not null) _obstacle.Enabled = on;
     }
 
-    public override IEnumerator<Wait> Cooldown()
-    {
-        DoorCollider.Enabled = false;
-        SceneObject.Name = "DoorParent";
-        Swing();
-        yield return Wait.Seconds(ToggleTime);
-        DoorCollider.Enabled = true;
-    }
+    protected override float ToggleTime => 1.6f;
 
-    public override IEnumerator<Wait> ShutDoor()
-    {
-        DoorCollider.Enabled = false;
-        ForceShut();
-        yield return Wait.Seconds(ShutTime);
-        DoorCollider.Enabled = true;
-    }
+    protected override float ShutTime => 1.5f;
+
+    protected override void SetSolid(bool on) => DoorCollider.Enabled = on;
+
+    // A coloured door that swings is an ordinary door from then on.
+    protected override void BeforeToggle() => SceneObject.Name = "DoorParent";
 
     /// <summary>The first collider on the object that is not a trigger volume.</summary>
     internal static Collider SolidOn(SceneObject o)

@@ -6,8 +6,6 @@ namespace FifthDawn.Game;
 public class DoubleDoorManager : SwingDoor
 {
     private const float Reach = 4f;
-    private const float ToggleTime = 1.5f;
-    private const float ShutTime = 1.1f;
 
     public SceneObject Door1 = null!;
     public SceneObject Door2 = null!;
@@ -30,23 +28,13 @@ public class DoubleDoorManager : SwingDoor
         if (b is not null) b.Enabled = on;
     }
 
-    public override IEnumerator<Wait> Cooldown()
-    {
-        Solid1.Enabled = false;
-        Solid2.Enabled = false;
-        Swing();
-        yield return Wait.Seconds(ToggleTime);
-        Solid1.Enabled = true;
-        Solid2.Enabled = true;
-    }
+    protected override float ToggleTime => 1.5f;
 
-    public override IEnumerator<Wait> ShutDoor()
+    protected override float ShutTime => 1.1f;
+
+    protected override void SetSolid(bool on)
     {
-        Solid1.Enabled = false;
-        Solid2.Enabled = false;
-        ForceShut();
-        yield return Wait.Seconds(ShutTime);
-        Solid1.Enabled = true;
-        Solid2.Enabled = true;
+        Solid1.Enabled = on;
+        Solid2.Enabled = on;
     }
 }

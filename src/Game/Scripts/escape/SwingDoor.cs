@@ -35,6 +35,15 @@ public abstract class SwingDoor : Component
     private AnimationController? _animation;
     private AudioSource? _audio;
     private Action? _revoke;
+    // Doors swing often while enemies walk the house; their routines are reused.
+    private readonly RoutinePool _toggles;
+    private readonly RoutinePool _shuts;
+
+    protected SwingDoor()
+    {
+        _toggles = new RoutinePool(ToggleSteps);
+        _shuts = new RoutinePool(ShutSteps);
+    }
 
     protected AnimationController? Animation => _animation ??= GetComponent<AnimationController>();
 
@@ -50,11 +59,50 @@ public abstract class SwingDoor : Component
     /// <summary>Switches the door's navigation obstacles.</summary>
     protected abstract void ShowObstacles(bool on);
 
+    /// <summary>Seconds the solid parts stay away while a toggle swings the door.</summary>
+    protected abstract float ToggleTime { get; }
+
+    /// <summary>Seconds the solid parts stay away while the door is forced shut.</summary>
+    protected abstract float ShutTime { get; }
+
+    /// <summary>Takes the door's solid parts away (a swing passes through whatever stands in it) or gives them back.</summary>
+    protected abstract void SetSolid(bool on);
+
+    /// <summary>What a toggle does to the door besides the swing.</summary>
+    protected virtual void BeforeToggle() { }
+
     /// <summary>The toggle: opens a shut door, shuts an open one.</summary>
-    public abstract IEnumerator<Wait> Cooldown();
+    public IEnumerator<Wait> Cooldown() => _toggles.Next();
 
     /// <summary>Forces the door shut.</summary>
-    public abstract IEnumerator<Wait> ShutDoor();
+    public IEnumerator<Wait> ShutDoor() => _shuts.Next();
+
+    private bool ToggleSteps(int step, out Wait wait)
+    {
+        wait = Wait.Seconds(ToggleTime);
+        if (step == 0)
+        {
+            SetSolid(false);
+            BeforeToggle();
+            Swing();
+            return true;
+        }
+        SetSolid(true);
+        return false;
+    }
+
+    private bool ShutSteps(int step, out Wait wait)
+    {
+        wait = Wait.Seconds(ShutTime);
+        if (step == 0)
+        {
+            SetSolid(false);
+            ForceShut();
+            return true;
+        }
+        SetSolid(true);
+        return false;
+    }
 
     /// <summary>Toggles the door (the player's click, a key).</summary>
     public virtual void CheckDoor() => StartRoutine(Cooldown());
