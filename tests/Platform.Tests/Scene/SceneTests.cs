@@ -90,18 +90,20 @@ public class SceneTests
         Assert.Equal("ShotgunParent(Clone)(Clone)", w.Instantiate(copy).Name);
     }
 
-    /// <summary>Keeps a lazily made delegate and routine pool, as components do to start things without allocating.</summary>
+    /// <summary>Keeps a routine pool made at construction and a lazily made delegate, as components do to start things without allocating.</summary>
     private sealed class Keeper : Component
     {
         public int Calls;
         public int Steps;
+        private readonly RoutinePool _pool;
         private Action? _call;
-        private RoutinePool? _pool;
+
+        public Keeper() => _pool = new RoutinePool(Step);
 
         public void Use()
         {
             (_call ??= Count)();
-            StartRoutine((_pool ??= new RoutinePool(Step)).Next());
+            StartRoutine(_pool.Next());
         }
 
         private void Count() => Calls++;
