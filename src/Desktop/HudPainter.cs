@@ -74,7 +74,7 @@ internal sealed partial class HudPainter : IDisposable
 
     private void DrawImage(in HudNode n, HudImage image)
     {
-        Color c = HudColorsOf(image.Color, n.Tint);
+        Color c = image.TintedColor(n.Tint);
         float alpha = c.A * n.Alpha;
         if (alpha <= 0f) return;
         RColor color = ToRaylib(c, n.Alpha);
@@ -264,8 +264,6 @@ internal sealed partial class HudPainter : IDisposable
     }
 
     // ---- helpers ----
-
-    private static Color HudColorsOf(Color c, Color tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
 
     private Rectangle ToRaylib(Rect r) => new(r.X, _screenHeight - r.Y - r.Height, r.Width, r.Height);
 

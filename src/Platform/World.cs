@@ -43,7 +43,7 @@ public sealed class World
         options ??= new WorldOptions();
         ComponentErrors = options.ComponentErrors;
         Time = new Clock();
-        Services = new AppServices(this, options);
+        Services = new AppServices(options);
         Settings = options.Settings ?? SettingsStore.InMemory(Services.Log);
         Input = new InputState();
         Objects = new ObjectRegistry();
@@ -207,7 +207,7 @@ public sealed class World
     public void Step(float unscaledSeconds, IInputSource? input = null)
     {
         Time.Advance(unscaledSeconds);
-        Input.Sample(input, Hud);
+        Input.Sample(input);
         Services.MainLoop.Deliver();
         Components.RunStarts();
         Components.RunFrame();
@@ -216,7 +216,7 @@ public sealed class World
         Routines.RunDue();
         Animation.Step(Time.DeltaTime);
         Components.RunAfterFrame();
-        Hud.StepTweens(Time.DeltaTime);
+        Hud.StepTweens();
         Audio.Step(Time.DeltaTime);
         Hud.ProcessEvents();
         EndFrame();

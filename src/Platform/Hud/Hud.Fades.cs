@@ -55,9 +55,8 @@ public sealed partial class Hud
     }
 
     /// <summary>Moves every fade to this frame's scaled time; a fade started this frame has not moved yet.</summary>
-    internal void StepTweens(float deltaTime)
+    internal void StepTweens()
     {
-        _ = deltaTime;
         double now = _world.Time.TimeAsDouble;
         for (int i = 0; i < _fades.Count; i++)
         {

@@ -36,7 +36,7 @@ public sealed partial class Hud
     internal World World => _world;
 
     /// <summary>The window's drawing area in pixels, as the input last reported it.</summary>
-    public Vector2 ScreenSize { get; internal set; } = new(1280, 720);
+    public Vector2 ScreenSize => _world.Input.ScreenSize;
 
     /// <summary>The first enabled event system of the scene, or null when there is none.</summary>
     public HudEventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;

@@ -127,15 +127,8 @@ public sealed class HudImage : Component
     }
 
     /// <summary>The colour the painter uses: the image's colour under the tint of a button that targets it.</summary>
-    internal Color TintedColor(Color tint) => HudColors.Multiply(Color, tint);
+    internal Color TintedColor(Color tint) => new(Color.R * tint.R, Color.G * tint.G, Color.B * tint.B, Color.A * tint.A);
 
     /// <summary>A button that tints this image though it sits on another object (set by <see cref="HudButton.TargetImage"/>).</summary>
     internal HudButton? TintingButton;
-}
-
-internal static class HudColors
-{
-    public static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    public static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, c.A * alpha);
 }

@@ -32,18 +32,6 @@ public sealed class InputSnapshot
     public void AddTouch(Touch touch) => Touches.Add(touch);
 
     public IReadOnlyList<Touch> TouchList => Touches;
-
-    internal void CopyFrom(InputSnapshot other)
-    {
-        Array.Copy(other.Keys, Keys, Keys.Length);
-        Array.Copy(other.Buttons, Buttons, Buttons.Length);
-        Touches.Clear();
-        Touches.AddRange(other.Touches);
-        MousePosition = other.MousePosition;
-        MouseDelta = other.MouseDelta;
-        ScreenSize = other.ScreenSize;
-        MousePresent = other.MousePresent;
-    }
 }
 
 /// <summary>A host's input devices, sampled once at the start of every frame.</summary>

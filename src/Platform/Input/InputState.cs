@@ -65,7 +65,7 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _now.Touches;
 
     /// <summary>Latches last frame's state and takes this frame's from the source (no source: nothing held).</summary>
-    internal void Sample(IInputSource? source, Hud hud)
+    internal void Sample(IInputSource? source)
     {
         Array.Copy(_now.Keys, _previousKeys, KeyCount);
         Array.Copy(_now.Buttons, _previousButtons, 3);
@@ -80,6 +80,5 @@ public sealed class InputState
         {
             source.Sample(_now, CursorLocked, CursorVisible);
         }
-        hud.ScreenSize = _now.ScreenSize;
     }
 }

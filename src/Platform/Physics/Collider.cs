@@ -75,12 +75,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>World-space box around the shape as placed now.</summary>
@@ -113,6 +108,14 @@ public abstract class Collider : Component
     internal abstract WorldShape ComputeShape(Transform t);
 
     /// <summary>A size, radius or centre changed: the cached shape and the world's grid follow.</summary>
+    /// <summary>Writes a shape value, re-placing the collider only when it really changes.</summary>
+    private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
     private protected void ShapeChanged()
     {
         _shapeStale = true;
@@ -153,12 +156,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, value);
     }
 
     internal override WorldShape ComputeShape(Transform t) =>
@@ -173,12 +171,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     internal override WorldShape ComputeShape(Transform t)
@@ -202,23 +195,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>The axis the capsule lies along: 0 x, 1 y, 2 z.</summary>
@@ -228,9 +211,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), "Direction is 0 (x), 1 (y) or 2 (z).");
-            if (_direction == value) return;
-            _direction = value;
-            ShapeChanged();
+            SetShape(ref _direction, value);
         }
     }
 

@@ -14,7 +14,6 @@ internal sealed class ComponentRegistry(World world)
     private readonly Dictionary<Type, HookMask> _hookCache = [];
     private int _removedSinceCompact;
 
-    internal int FrameHookCount => _frame.Count;
 
     internal void Added(Component c)
     {

@@ -124,9 +124,10 @@ public sealed class Transform
         {
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented under its own descendant.");
         }
-        Vector3 pos = Position;
-        Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
+        // Read before the parent changes, and only when they are kept.
+        Vector3 pos = keepWorld ? Position : default;
+        Quaternion rot = keepWorld ? Rotation : default;
+        Vector3 scale = keepWorld ? LossyScale : default;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);

@@ -30,14 +30,13 @@ public sealed class AppServices
 {
     private readonly IHostPlatform _platform;
 
-    internal AppServices(World world, WorldOptions options)
+    internal AppServices(WorldOptions options)
     {
         Log = new Log(options.LogSink);
         Random = new GameRandom(options.Seed ?? Environment.ProcessId ^ (int)(Guid.NewGuid().GetHashCode()));
         Version = options.Version;
         _platform = options.Platform ?? new HeadlessPlatform();
         MainLoop = new MainLoopQueue(Log);
-        _ = world;
     }
 
     public Log Log { get; }

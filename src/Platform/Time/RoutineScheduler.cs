@@ -197,8 +197,8 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (RoutineEntry e in _routines) Finish(e);
-        _routines.Clear();
+        foreach (RoutineEntry e in _routines) e.Ended = true;
+        CompactRoutines();
         Array.Clear(_calls, 0, _callCount);
         _callCount = 0;
     }

@@ -191,7 +191,7 @@ public abstract partial class ChaserAI : Component
         if (Sight.Hiding && !chasing) dest = Path1.Position;
     }
 
-    protected void HoldOnArrival()
+    protected virtual void HoldOnArrival()
     {
         if (!Stunning && !ResetingAI && MayHoldOnArrival && Arrived) ai.Speed = 0f;
     }

@@ -70,30 +70,15 @@ public class TolvarAI : ChaserAI
         number = Draw(VoiceCount);
     }
 
-    /// <summary>The shared stages, with his own: the dance shown, the shot's hit box, the gun checked.</summary>
-    protected override void Frame()
+    // His own stages sit in the shared update's slots: the dance shown before the arrival hold, the shot's
+    // hit box before the patrol, the gun checked where the old woman tracks.
+    protected override void HoldOnArrival()
     {
-        AnimateLocomotion();
-        ZoomJumpscareCamera();
-        CapChaseMemory();
-        FollowHidingPlayer();
         ShowDance();
-        HoldOnArrival();
-        UpdateCatchDistance();
-        FacePlayer();
-        Steer();
-        MeasureDistances();
-        if (Sight.Visible) chasing = true;
-        if (chasing) ChaseStage();
-        else CalmStage();
-        PlayerHitbox.SetActive(TolvarVision.Visible && Shooting);
-        PatrolStage();
-        NoiseStage();
-        RefillChaseMemory();
-        TolvarHasShotgun = TolvarShotgun.ActiveInHierarchy;
-        UpdateChaseMemory();
-        HoldForDayChange();
+        base.HoldOnArrival();
     }
+
+    protected override void TrackStage() => TolvarHasShotgun = TolvarShotgun.ActiveInHierarchy;
 
     protected override bool MayShowIdle => !Shooting && !Dancing;
 
@@ -175,6 +160,7 @@ public class TolvarAI : ChaserAI
 
     protected override void PatrolStage()
     {
+        PlayerHitbox.SetActive(TolvarVision.Visible && Shooting);
         if (walking)
         {
             Laugh.SceneObject.SetActive(false);
@@ -257,8 +243,6 @@ public class TolvarAI : ChaserAI
 
     public override void Reseting()
     {
-        walking = true;
-        chasing = false;
         aiAnim.SetBool("dance", false);
         Shooting = false;
         CanShoot = false;
