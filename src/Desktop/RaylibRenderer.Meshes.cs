@@ -69,10 +69,11 @@ internal sealed partial class RaylibRenderer
             var key = (r.Material, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
             if (!groups.TryGetValue(key, out MeshBuilder? b) || b.VertexCount + r.Mesh.VertexCount > MaxVerticesPerPiece)
             {
+                // A full piece is flushed and its key keeps its place; a new key joins the order.
                 if (b is not null) Flush(b, key.Item1);
+                else order.Add(key);
                 b = new MeshBuilder();
                 groups[key] = b;
-                if (!order.Contains(key)) order.Add(key);
             }
             b.AddMesh(r.Mesh, r.Transform.LocalToWorld, Color.White);
         }

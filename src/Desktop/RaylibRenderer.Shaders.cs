@@ -13,7 +13,6 @@ internal sealed partial class RaylibRenderer
     // eyes and lamps still show a little through thick fog. The vignette and film grain are done here too, so
     // that a full-resolution picture needs no extra pass.
     private const string SurfaceCommon = """
-        #define MAX_LIGHTS 8
         uniform vec4 u_lightPos[MAX_LIGHTS];
         uniform vec4 u_lightColor[MAX_LIGHTS];
         uniform vec4 u_lightDir[MAX_LIGHTS];
@@ -197,5 +196,5 @@ internal sealed partial class RaylibRenderer
         """;
 
     private static string Variant(string stage, int fragmentLights) =>
-        $"#version 330\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {(fragmentLights > 2 ? 2 : Math.Min(fragmentLights, 1))}\n{SurfaceCommon}\n{stage}";
+        $"#version 330\n#define MAX_LIGHTS {MaxLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {(fragmentLights > 2 ? 2 : Math.Min(fragmentLights, 1))}\n{SurfaceCommon}\n{stage}";
 }

@@ -217,7 +217,7 @@ public sealed class World
         Animation.Step(Time.DeltaTime);
         Components.RunAfterFrame();
         Hud.StepTweens();
-        Audio.Step(Time.DeltaTime);
+        Audio.Step();
         Hud.ProcessEvents();
         EndFrame();
     }

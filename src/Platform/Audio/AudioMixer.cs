@@ -18,7 +18,6 @@ public sealed class AudioMixer
         public AudioSource Source = null!;
         public AudioClip Clip = null!;
         public bool Loop;
-        public bool OneShot;
         public float VolumeScale;
         public double Position;
         public int Index;
@@ -52,14 +51,13 @@ public sealed class AudioMixer
     /// <summary>Voices sounding now (main clips and one-shots).</summary>
     public int VoiceCount => _voices.Count;
 
-    internal Voice Begin(AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot)
+    internal Voice Begin(AudioSource source, AudioClip clip, bool loop, float volumeScale)
     {
         Voice v = _spare.Count > 0 ? _spare.Pop() : new Voice();
         v.Id = ++_nextVoice;
         v.Source = source;
         v.Clip = clip;
         v.Loop = loop;
-        v.OneShot = oneShot;
         v.VolumeScale = volumeScale;
         v.Position = 0.0;
         v.Index = _voices.Count;
@@ -98,10 +96,9 @@ public sealed class AudioMixer
         Backend.Start(v.Id, v.Clip, v.Loop, (float)v.Position, Mix(v, Listener(out Vector3 right), right));
     }
 
-    /// <summary>The audio step of a frame (given scaled time by the world; sound follows real time).</summary>
-    internal void Step(float deltaTime)
+    /// <summary>The audio step of a frame (sound follows real time, not the game's scaled time).</summary>
+    internal void Step()
     {
-        _ = deltaTime;
         float dt = _world.Time.UnscaledDeltaTime;
         Vector3? listener = Listener(out Vector3 right);
         for (int i = _voices.Count - 1; i >= 0; i--)

@@ -67,7 +67,7 @@ public sealed class AudioSource : Component
         AudioMixer mixer = World.Audio;
         if (Main is not null) mixer.End(Main);
         IsPaused = false;
-        Main = mixer.Begin(this, _clip, Loop, 1f, oneShot: false);
+        Main = mixer.Begin(this, _clip, Loop, 1f);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -89,7 +89,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        OneShots.Add(World.Audio.Begin(this, clip, loop: false, volumeScale, oneShot: true));
+        OneShots.Add(World.Audio.Begin(this, clip, loop: false, volumeScale));
     }
 
     protected internal override void OnEnabled()

@@ -53,7 +53,6 @@ internal sealed partial class NavGraph
 
     internal ref Rect RectAt(int id) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_rects)[id];
 
-    internal int RectCapacity => _rects.Count;
 
     internal bool IsLive(int id, int generation) => (uint)id < (uint)_rects.Count && _rects[id].Alive && _rects[id].Generation == generation;
 

@@ -10,7 +10,6 @@ namespace FifthDawn.Platform;
 /// </summary>
 internal sealed partial class NavGraph
 {
-    private const int Up = 1;
 
     private readonly NavBuildSettings _settings;
     private readonly float _cell;

@@ -100,13 +100,10 @@ public sealed class NavigationWorld
         NavGraph g = _graphs[0];
         float reach = MathF.Max(2f * g.Settings.AgentHeight, 2.5f);
         if (!g.Sample(from, reach, out Vector3 start, out int startRect, g.Settings.AgentHeight)) return false;
-        return PlanInto(g, startRect, start, to, reach, path);
+        return PlanInto(g, startRect, start, to, reach, path, out _);
     }
 
     /// <summary>Searches and pulls a path from a place on the graph toward <paramref name="to"/>.</summary>
-    internal static bool PlanInto(NavGraph g, int startRect, Vector3 start, Vector3 to, float reach, NavPath path) =>
-        PlanInto(g, startRect, start, to, reach, path, out _);
-
     internal static bool PlanInto(NavGraph g, int startRect, Vector3 start, Vector3 to, float reach, NavPath path, out int goalRect)
     {
         path.Clear();

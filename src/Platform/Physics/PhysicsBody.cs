@@ -106,9 +106,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Stops the body and lets it sleep until something wakes it.</summary>
     public void Sleep()
     {
-        IsSleeping = true;
-        _velocity = Vector3.Zero;
-        _angularVelocity = Vector3.Zero;
+        FallAsleep();
         PendingAcceleration = Vector3.Zero;
     }
 

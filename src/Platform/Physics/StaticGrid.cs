@@ -29,7 +29,7 @@ internal sealed class StaticGrid
     public bool NeedsRebuild { get; set; } = true;
 
     /// <summary>Edge of a cell before any growth for a very large level.</summary>
-    public float PreferredCellSize { get; set; } = 2f;
+    private const float PreferredCellSize = 2f;
 
     public List<Collider> Outside => _outside;
 

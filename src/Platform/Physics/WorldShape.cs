@@ -74,15 +74,4 @@ internal struct WorldShape
     public readonly Vector3 ToWorldDirection(Vector3 local) => AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
 
     public readonly Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
-
-    /// <summary>The shape moved by <paramref name="offset"/>.</summary>
-    public readonly WorldShape Moved(Vector3 offset)
-    {
-        WorldShape s = this;
-        s.Center += offset;
-        s.A += offset;
-        s.B += offset;
-        s.Bounds = new Bounds(Bounds.Center + offset, Bounds.Size);
-        return s;
-    }
 }

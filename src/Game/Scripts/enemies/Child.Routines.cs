@@ -61,10 +61,10 @@ public partial class Child
         if (step == 0)
         {
             if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) return false;
-            if (Path1Dest >= ReachRadius && Path2Dest >= ReachRadius && Path3Dest >= ReachRadius) dest = Path1.Position;
-            if (Path1Dest <= ReachRadius) dest = Path2.Position;
-            else if (Path2Dest <= ReachRadius) dest = Path3.Position;
-            else if (Path3Dest <= ReachRadius) dest = Path1.Position;
+            ReadOnlySpan<float> d = [Path1Dest, Path2Dest, Path3Dest];
+            if (PatrolTable.AllAway(d, ReachRadius)) dest = Path1.Position;
+            int at = PatrolTable.FirstWithin(d, ReachRadius);
+            if (at >= 0) dest = (at switch { 0 => Path2, 1 => Path3, _ => Path1 }).Position;
             return true;
         }
         walking = true;

@@ -70,6 +70,7 @@ public class NyrethAI : Component
     public bool Attacking;
 
     private Vector3 dest;
+    private MovementController? _mover;
     private readonly Plane[] _frustum = new Plane[Frustum.PlaneCount];
     private LoadPrefs? _prefs;
     private Action? _enableAI;
@@ -171,7 +172,12 @@ public class NyrethAI : Component
 
     private bool PlayerInCrawlSpace() => Mover().InCol;
 
-    private MovementController Mover() => player.SceneObject.GetComponent<MovementController>()!;
+    // Looked up again only when the player's object is another one.
+    private MovementController Mover()
+    {
+        if (_mover is null || _mover.SceneObject != player.SceneObject) _mover = player.SceneObject.GetComponent<MovementController>()!;
+        return _mover;
+    }
 
     /// <summary>Vanishes to a teleport point (chosen from her distances of the last update) and comes back a second later.</summary>
     public virtual void ResetAI()
