@@ -8,25 +8,20 @@ namespace FifthDawn.Game.Content.Sounds;
 /// </summary>
 public static class HuntSounds
 {
-    private const int Rate = Sounds.SampleRate;
-
-    private static Lazy<AudioClip> Make(string name, Func<Synth, float[]> build, uint seed) =>
-        new(() => new AudioClip(name, build(new Synth(Rate, seed)), 1, Rate), LazyThreadSafetyMode.ExecutionAndPublication);
-
     private static readonly Lazy<AudioClip>[] VoiceClips =
     [
-        Make("OldWomanWhisper", s => Voice.Whisper(s, 7, 2.4f), 701),
-        Make("OldWomanHum", Voice.Hum, 702),
-        Make("OldWomanCackle", Voice.Cackle, 703),
-        Make("OldWomanMoan", Voice.Moan, 704),
-        Make("OldWomanHiss", Voice.Hiss, 705),
-        Make("OldWomanMutter", s => Voice.Mutter(s, 9), 706),
+        Sounds.Make("OldWomanWhisper", s => Voice.Whisper(s, 7, 2.4f), 701),
+        Sounds.Make("OldWomanHum", Voice.Hum, 702),
+        Sounds.Make("OldWomanCackle", Voice.Cackle, 703),
+        Sounds.Make("OldWomanMoan", Voice.Moan, 704),
+        Sounds.Make("OldWomanHiss", Voice.Hiss, 705),
+        Sounds.Make("OldWomanMutter", s => Voice.Mutter(s, 9), 706),
     ];
 
-    private static readonly Lazy<AudioClip> TrapClip = Make("TrapSet", Voice.TrapSet, 711);
-    private static readonly Lazy<AudioClip> CrockeryClip = Make("CrockeryBreak", s => Voice.Shatter(s, 2600f, 0.7f), 712);
-    private static readonly Lazy<AudioClip> GlassClip = Make("GlassBreak", s => Voice.Shatter(s, 4200f, 1.0f), 713);
-    private static readonly Lazy<AudioClip> PotClip = Make("PotClang", Voice.Clang, 714);
+    private static readonly Lazy<AudioClip> TrapClip = Sounds.Make("TrapSet", Voice.TrapSet, 711);
+    private static readonly Lazy<AudioClip> CrockeryClip = Sounds.Make("CrockeryBreak", s => Voice.Shatter(s, 2600f, 0.7f), 712);
+    private static readonly Lazy<AudioClip> GlassClip = Sounds.Make("GlassBreak", s => Voice.Shatter(s, 4200f, 1.0f), 713);
+    private static readonly Lazy<AudioClip> PotClip = Sounds.Make("PotClang", Voice.Clang, 714);
 
     /// <summary>Her six voice lines: a whisper, a hummed tune, a cackle, a moan, a hiss, a mutter.</summary>
     public static IReadOnlyList<AudioClip> OldWomanVoices => [.. VoiceClips.Select(c => c.Value)];

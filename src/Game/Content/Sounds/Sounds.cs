@@ -10,7 +10,8 @@ public static class Sounds
 {
     public const int SampleRate = 22_050;
 
-    private static Lazy<AudioClip> Make(string name, Func<Synth, float[]> build, uint seed) =>
+    /// <summary>A clip synthesized on first use, from its recipe and its own seed.</summary>
+    internal static Lazy<AudioClip> Make(string name, Func<Synth, float[]> build, uint seed) =>
         new(() => new AudioClip(name, build(new Synth(SampleRate, seed)), 1, SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<AudioClip>[] FootstepClips =

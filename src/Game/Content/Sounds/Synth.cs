@@ -38,12 +38,6 @@ internal sealed class Synth(int sampleRate, uint seed)
 
     public static float Square(double phase) => phase - Math.Floor(phase) < 0.5 ? 1f : -1f;
 
-    public static float Triangle(double phase)
-    {
-        double p = phase - Math.Floor(phase);
-        return (float)(p < 0.5 ? 4.0 * p - 1.0 : 3.0 - 4.0 * p);
-    }
-
     /// <summary>An envelope that rises in <paramref name="attack"/> seconds and decays by e every <paramref name="decay"/> seconds.</summary>
     public static float Decay(float t, float attack, float decay)
     {

@@ -10,23 +10,20 @@ namespace FifthDawn.Game.Content.Sounds;
 /// </summary>
 public static class Voices
 {
-    private static Lazy<AudioClip> Make(string name, Func<Synth, float[]> build, uint seed) =>
-        new(() => new AudioClip(name, build(new Synth(Sounds.SampleRate, seed)), 1, Sounds.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<AudioClip> LaughClip = Make("Laugh", VoiceRecipes.Laugh, 701);
-    private static readonly Lazy<AudioClip> GhostScareClip = Make("GhostScare", VoiceRecipes.Stinger, 702);
-    private static readonly Lazy<AudioClip> GhostScreamClip = Make("GhostScream", s => VoiceRecipes.Scream(s, 720f, 1.25f, 1.8f), 703);
-    private static readonly Lazy<AudioClip> OldManRoarClip = Make("OldManRoar", s => VoiceRecipes.Scream(s, 150f, 0.7f, 1.6f), 704);
-    private static readonly Lazy<AudioClip> MotherShriekClip = Make("MotherShriek", s => VoiceRecipes.Scream(s, 430f, 1.35f, 1.7f), 705);
-    private static readonly Lazy<AudioClip> MotherMoanClip = Make("MotherMoan", s => VoiceRecipes.Moan(s, 185f, 0.95f, 2.6f), 706);
-    private static readonly Lazy<AudioClip> ChildWhimperClip = Make("ChildWhimper", VoiceRecipes.Whimper, 707);
+    private static readonly Lazy<AudioClip> LaughClip = Sounds.Make("Laugh", VoiceRecipes.Laugh, 701);
+    private static readonly Lazy<AudioClip> GhostScareClip = Sounds.Make("GhostScare", VoiceRecipes.Stinger, 702);
+    private static readonly Lazy<AudioClip> GhostScreamClip = Sounds.Make("GhostScream", s => VoiceRecipes.Scream(s, 720f, 1.25f, 1.8f), 703);
+    private static readonly Lazy<AudioClip> OldManRoarClip = Sounds.Make("OldManRoar", s => VoiceRecipes.Scream(s, 150f, 0.7f, 1.6f), 704);
+    private static readonly Lazy<AudioClip> MotherShriekClip = Sounds.Make("MotherShriek", s => VoiceRecipes.Scream(s, 430f, 1.35f, 1.7f), 705);
+    private static readonly Lazy<AudioClip> MotherMoanClip = Sounds.Make("MotherMoan", s => VoiceRecipes.Moan(s, 185f, 0.95f, 2.6f), 706);
+    private static readonly Lazy<AudioClip> ChildWhimperClip = Sounds.Make("ChildWhimper", VoiceRecipes.Whimper, 707);
     private static readonly Lazy<AudioClip>[] OldManMutterClips =
-        [.. Enumerable.Range(0, 3).Select(i => Make("OldManMutter" + (i + 1), s => VoiceRecipes.Mutter(s, 108f - i * 6f, i, 1.6f + i * 0.2f), 710u + (uint)i))];
+        [.. Enumerable.Range(0, 3).Select(i => Sounds.Make("OldManMutter" + (i + 1), s => VoiceRecipes.Mutter(s, 108f - i * 6f, i, 1.6f + i * 0.2f), 710u + (uint)i))];
     private static readonly Lazy<AudioClip>[] OldManChaseClips =
     [
-        Make("OldManShout1", s => VoiceRecipes.Shout(s, 140f, 0), 720),
-        Make("OldManShout2", s => VoiceRecipes.Shout(s, 128f, 1), 721),
-        Make("OldManGrowl", s => VoiceRecipes.Moan(s, 82f, 0.55f, 1.8f), 722),
+        Sounds.Make("OldManShout1", s => VoiceRecipes.Shout(s, 140f, 0), 720),
+        Sounds.Make("OldManShout2", s => VoiceRecipes.Shout(s, 128f, 1), 721),
+        Sounds.Make("OldManGrowl", s => VoiceRecipes.Moan(s, 82f, 0.55f, 1.8f), 722),
     ];
 
     /// <summary>The old man's laugh while he dances: "ha… ha, ha, ha", falling, wheezing; it loops.</summary>

@@ -13,8 +13,6 @@ public sealed partial class HouseBuilder
     /// <summary>Every doorway fixture, in grid order (storeys from the bottom up, rows north to south).</summary>
     public IReadOnlyList<BuiltDoor> Doors => _doors;
 
-    public IEnumerable<BuiltDoor> DoorsOfKind(string kind) => _doors.Where(d => d.Doorway.Entry.Kind == kind);
-
     private void BuildDoorways()
     {
         SceneObject parent = _world.CreateObject("Doors", _root.Transform);

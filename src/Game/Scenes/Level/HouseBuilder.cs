@@ -30,7 +30,6 @@ public sealed partial class HouseBuilder
 
     public LevelMaterials Materials { get; }
     public LevelData Level => _level;
-    public LevelShapes Shapes => _shapes;
     public World World => _world;
 
     /// <summary>Layers the house uses, named in the world's physics.</summary>

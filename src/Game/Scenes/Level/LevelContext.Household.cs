@@ -25,8 +25,5 @@ public sealed partial class LevelContext
 
     public NyrethAI? Ghost { get; set; }
 
-    /// <summary>The canvas above the level's HUD with the ghost's static.</summary>
-    public Canvas? HouseholdCanvas { get; set; }
-
     public HudImage? StaticScreen { get; set; }
 }

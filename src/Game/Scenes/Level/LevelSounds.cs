@@ -17,5 +17,4 @@ internal static class LevelSounds
     public static AudioClip CrockeryBreak => HuntSounds.CrockeryBreak;
     public static AudioClip ChaseMusic => Sounds.ChaseLoop;
     public static AudioClip ChaseLayer => Sounds.ChaseLayer;
-    public static AudioClip BackgroundMusic => Sounds.MusicBed;
 }

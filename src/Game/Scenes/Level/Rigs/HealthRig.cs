@@ -20,7 +20,6 @@ internal static class HealthRig
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         root.AddComponent<HudRect>().StretchFull();
-        level.HouseholdCanvas = canvas;
 
         // The ghost's attack sets this image's colour; it is not drawn itself (its group is clear): the grid of
         // flickering cells beside it reads its opacity and is what the player sees.
@@ -65,7 +64,6 @@ internal static class HealthRig
         h.Nyreth = level.Ghost!;
         h.NyrethMom = level.Mother!;
         h.ChildAI = level.Baby!;
-        h.HealthBar = level.HealthSlider;
         h.DataManager = level.LoadPrefs;
         MedkitManager medkit = level.GameController.GetComponent<MedkitManager>()!;
         medkit.Health = h;

@@ -120,8 +120,6 @@ internal static class HouseholdParts
         return (holder, rest, camObject);
     }
 
-    public static Transform Marker(HouseBuilder house, string name) => house.One(name).Transform;
-
     /// <summary>
     /// What the household's eyes look for: a point tagged "Player" a little below the player's eyes, so that a
     /// tall enemy close by still has the player in its view (the player's feet would be under it), and so

@@ -18,7 +18,6 @@ internal static class HouseholdSounds
     public static AudioClip GhostScream => Voices.GhostScream;
     public static AudioClip OldManScream => Voices.OldManRoar;
     public static AudioClip MotherScream => Voices.MotherShriek;
-    public static AudioClip ChildScream => Sounds.Scream;
     public static AudioClip MotherVoice => Voices.MotherMoan;
     public static AudioClip ChildVoice => Voices.ChildWhimper;
     public static AudioClip OldManVoice(int index) => Voices.OldManMutter(index);

@@ -51,21 +51,21 @@ internal static class HubRig
         SceneObject nyreth = house.One("Nyreth");
         SceneObject mom = house.One("NyrethMomParent");
         SceneObject baby = house.One("Baby");
-        MorbaAI morbaAI = Ensure<MorbaAI>(morba);
-        TolvarAI tolvarAI = Ensure<TolvarAI>(tolvar);
-        NyrethAI nyrethAI = Ensure<NyrethAI>(nyreth);
-        NyrethMomAI momAI = Ensure<NyrethMomAI>(mom);
-        Child child = Ensure<Child>(baby);
-        morbaAI.ai ??= Ensure<NavAgent>(morba);
-        tolvarAI.ai ??= Ensure<NavAgent>(tolvar);
-        momAI.ai ??= Ensure<NavAgent>(mom);
-        child.ai ??= Ensure<NavAgent>(baby);
-        morbaAI.aiAnim ??= Ensure<AnimationController>(morba);
-        tolvarAI.aiAnim ??= Ensure<AnimationController>(tolvar);
-        momAI.aiAnim ??= Ensure<AnimationController>(mom);
-        AnimationController babyAnim = Ensure<AnimationController>(baby);
-        Ensure<LegacyAnimation>(nyreth);
-        LookAtTarget lookAt = Ensure<LookAtTarget>(tolvar);
+        MorbaAI morbaAI = Required<MorbaAI>(morba);
+        TolvarAI tolvarAI = Required<TolvarAI>(tolvar);
+        NyrethAI nyrethAI = Required<NyrethAI>(nyreth);
+        NyrethMomAI momAI = Required<NyrethMomAI>(mom);
+        Child child = Required<Child>(baby);
+        morbaAI.ai ??= Required<NavAgent>(morba);
+        tolvarAI.ai ??= Required<NavAgent>(tolvar);
+        momAI.ai ??= Required<NavAgent>(mom);
+        child.ai ??= Required<NavAgent>(baby);
+        morbaAI.aiAnim ??= Required<AnimationController>(morba);
+        tolvarAI.aiAnim ??= Required<AnimationController>(tolvar);
+        momAI.aiAnim ??= Required<AnimationController>(mom);
+        AnimationController babyAnim = Required<AnimationController>(baby);
+        Required<LegacyAnimation>(nyreth);
+        LookAtTarget lookAt = Required<LookAtTarget>(tolvar);
 
         WireLoadPrefs(level, morba, tolvar, nyreth, mom, baby, babyAnim, lookAt);
         WireDays(level, morba, tolvar, nyreth, mom, baby);
@@ -157,11 +157,11 @@ internal static class HubRig
         DaysManager d = level.Days;
         d.Player = level.Player;
         d.HealthBar = level.Health;
-        (d.MorbaJumpscareCamHolder, d.MorbaJumpscareCamHolderTrans, d.MorbaJumpscareCam) = JumpscareRig(level, "Morba", morba);
-        (d.TolvarJumpscareCamHolder, d.TolvarJumpscareCamHolderTrans, d.TolvarJumpscareCam) = JumpscareRig(level, "Tolvar", tolvar);
-        (d.NyrethJumpscareCamHolder, d.NyrethJumpscareCamHolderTrans, d.NyrethJumpscareCam) = JumpscareRig(level, "Nyreth", nyreth);
-        (d.NyrethMomJumpscareCamHolder, d.NyrethMomJumpscareCamHolderTrans, d.NyrethMomJumpscareCam) = JumpscareRig(level, "NyrethMom", mom);
-        d.TolvarShotgun = level.World.Find("TolvarShotgun") ?? Marker(level, "TolvarShotgun", tolvar, new Vector3(0.25f, 1.1f, -0.3f));
+        (d.MorbaJumpscareCamHolder, d.MorbaJumpscareCamHolderTrans, d.MorbaJumpscareCam) = JumpscareRig(level, "Morba");
+        (d.TolvarJumpscareCamHolder, d.TolvarJumpscareCamHolderTrans, d.TolvarJumpscareCam) = JumpscareRig(level, "Tolvar");
+        (d.NyrethJumpscareCamHolder, d.NyrethJumpscareCamHolderTrans, d.NyrethJumpscareCam) = JumpscareRig(level, "Nyreth");
+        (d.NyrethMomJumpscareCamHolder, d.NyrethMomJumpscareCamHolderTrans, d.NyrethMomJumpscareCam) = JumpscareRig(level, "NyrethMom");
+        d.TolvarShotgun = Made(level, "TolvarShotgun");
         d.BloodScreen = level.BloodScreen;
         d.BloodFloor = house.Group("BloodFloor");
         d.DaysText = level.DaysText;
@@ -171,7 +171,7 @@ internal static class HubRig
         d.KillEnemies = level.Kill;
         IReadOnlyList<SceneObject> doors = house.All("DoorParent");
         DoorManager[] twelve = new DoorManager[12];
-        for (int i = 0; i < twelve.Length; i++) twelve[i] = Ensure<DoorManager>(doors[i]);
+        for (int i = 0; i < twelve.Length; i++) twelve[i] = Required<DoorManager>(doors[i]);
         (d.Door1, d.Door2, d.Door3, d.Door4, d.Door5, d.Door6) = (twelve[0], twelve[1], twelve[2], twelve[3], twelve[4], twelve[5]);
         (d.Door7, d.Door8, d.Door9, d.Door10, d.Door11, d.Door12) = (twelve[6], twelve[7], twelve[8], twelve[9], twelve[10], twelve[11]);
         d.LoadData = level.LoadPrefs;
@@ -187,8 +187,6 @@ internal static class HubRig
         d.GameOver = house.One("GameOver");
         d.GameOverText = level.GameOverText;
         d.Enemies = level.Enemies;
-        d.MorbaEyesMat = house.Materials.Glow("MorbaEyes", new Color(0.9f, 0.85f, 0.6f));
-        d.TolvarEyesMat = house.Materials.Glow("TolvarEyes", new Color(0.9f, 0.85f, 0.6f));
     }
 
     private static void WirePresets(LevelContext level, SceneObject tolvar)
@@ -204,47 +202,17 @@ internal static class HubRig
         p.InventoryManager = level.Inventory;
     }
 
-    /// <summary>
-    /// An enemy's jumpscare camera rig: the holder (a kinematic body and a collider, off), its rest place
-    /// and the camera. The enemy's own rig makes them when its work has landed; until then they are made here.
-    /// </summary>
-    private static (SceneObject Holder, SceneObject RestPlace, SceneObject Camera) JumpscareRig(LevelContext level, string who, SceneObject enemy)
-    {
-        World world = level.World;
-        SceneObject? holder = world.Find(who + "JumpscareCamHolder");
-        SceneObject? rest = world.Find(who + "JumpscareCamHolderTrans");
-        SceneObject? camera = world.Find(who + "JumpscareCam");
-        if (holder is not null && rest is not null && camera is not null) return (holder, rest, camera);
+    /// <summary>An enemy's jumpscare camera rig, as the enemy's own rig made it: the holder, its rest place and the camera.</summary>
+    private static (SceneObject Holder, SceneObject RestPlace, SceneObject Camera) JumpscareRig(LevelContext level, string who) =>
+        (Made(level, who + "JumpscareCamHolder"), Made(level, who + "JumpscareCamHolderTrans"), Made(level, who + "JumpscareCam"));
 
-        var at = new Vector3(0, 1.6f, -0.9f);
-        rest = Marker(level, who + "JumpscareCamHolderTrans", enemy, at);
-        rest.Transform.LocalRotation = Angles.Yaw(180);
-        holder = MarkerAt(level, who + "JumpscareCamHolder", level.Enemies, enemy.Transform.TransformPoint(at));
-        holder.Transform.Rotation = rest.Transform.Rotation;
-        PhysicsBody body = holder.AddComponent<PhysicsBody>();
-        body.IsKinematic = true;
-        BoxCollider box = holder.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.2f, 0.2f, 0.2f);
-        box.Enabled = false;
-        camera = world.CreateObject(who + "JumpscareCam", holder.Transform);
-        Camera cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 65f;
-        cam.Depth = 1f;
-        cam.Enabled = false;
-        return (holder, rest, camera);
-    }
+    private static SceneObject Made(LevelContext level, string name) =>
+        level.World.Find(name) ?? throw new InvalidOperationException($"The level has no '{name}'.");
 
     private static SceneObject Marker(LevelContext level, string name, SceneObject parent, Vector3 localPosition)
     {
         SceneObject o = level.World.CreateObject(name, parent.Transform);
         o.Transform.LocalPosition = localPosition;
-        return o;
-    }
-
-    private static SceneObject MarkerAt(LevelContext level, string name, SceneObject parent, Vector3 worldPosition)
-    {
-        SceneObject o = level.World.CreateObject(name, parent.Transform);
-        o.Transform.Position = worldPosition;
         return o;
     }
 
@@ -299,5 +267,7 @@ internal static class HubRig
         gameOver.SetActive(false);
     }
 
-    private static T Ensure<T>(SceneObject o) where T : Component, new() => o.GetComponent<T>() ?? o.AddComponent<T>();
+    // Every component wired here was made by the rig that owns its object.
+    private static T Required<T>(SceneObject o) where T : Component =>
+        o.GetComponent<T>() ?? throw new InvalidOperationException($"'{o.Name}' has no {typeof(T).Name}.");
 }
