@@ -6,9 +6,6 @@ namespace FifthDawn.Game.Level;
 /// <summary>What the old man's, the mother's, the child's and the ghost girl's rigs build alike.</summary>
 internal static class HouseholdParts
 {
-    /// <summary>The collider on each walking enemy that lets doors open for it.</summary>
-    public const string DoorActivatorName = "DoorActivator";
-
     /// <summary>An agent that starts still (its machine sets the speed) and steers its object's turning.</summary>
     public static NavAgent Agent(SceneObject root, float radius, float height, float stopping, float acceleration = 10f)
     {
@@ -73,7 +70,7 @@ internal static class HouseholdParts
     /// <summary>The small volume ahead of a walking enemy that doors open for.</summary>
     public static SceneObject DoorActivator(World world, HouseBuilder house, Transform root, float height)
     {
-        SceneObject activator = world.CreateObject(DoorActivatorName, root);
+        SceneObject activator = world.CreateObject(SwingDoor.ActivatorName, root);
         activator.Layer = house.TriggerLayer;
         activator.Transform.LocalPosition = new Vector3(0f, height, -0.35f);
         SphereCollider reach = activator.AddComponent<SphereCollider>();

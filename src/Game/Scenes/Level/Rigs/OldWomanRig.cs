@@ -28,13 +28,7 @@ internal static class OldWomanRig
         root.Layer = house.EnemyLayer;
         root.Transform.Position = house.One("MorbaSpawn").Transform.Position;
 
-        NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Radius = 0.35f;
-        agent.Height = 1.6f;
-        agent.Speed = 0f;
-        agent.StoppingDistance = StoppingDistance;
-        agent.AngularSpeed = 300f;
-        agent.Acceleration = 10f;
+        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.6f, StoppingDistance);
 
         FigureRig figure = Figures.OldWoman(world, root.Transform);
         Maw(world, figure);
@@ -42,16 +36,10 @@ internal static class OldWomanRig
         anim.Definition = OldWomanAnimations.Controller(figure);
         MorbaFootsteps steps = figure.Root.AddComponent<MorbaFootsteps>();
         steps.footstepMorba = LevelSounds.OldWomanSteps;
-        Placed(figure.Root.AddComponent<AudioSource>(), 12f, 0.55f);
+        HouseholdParts.Placed(figure.Root.AddComponent<AudioSource>(), 12f, 0.55f);
 
         // Her sight looks out from her head and turns with it; only its camera's projection is used.
-        SceneObject sight = world.CreateObject("MorbaSight", figure.Head);
-        sight.Transform.LocalPosition = new Vector3(0f, 0.11f, -0.06f);
-        Camera sightCam = sight.AddComponent<Camera>();
-        sightCam.FieldOfView = SightFieldOfView;
-        sightCam.Aspect = 1.6f;
-        sightCam.FarClip = 60f;
-        sightCam.Enabled = false;
+        (SceneObject sight, _) = HouseholdParts.SightObject(world, "MorbaSight", figure.Head, new Vector3(0f, 0.11f, -0.06f), SightFieldOfView);
         MorbaEyes eyes = sight.AddComponent<MorbaEyes>();
         eyes.myTransform = sight.Transform;
 
@@ -70,25 +58,13 @@ internal static class OldWomanRig
         volume.Center = new Vector3(0f, 0.85f, -0.05f);
         volume.Radius = 0.45f;
         volume.Height = 1.7f;
-        SceneObject activator = world.CreateObject(SwingDoor.ActivatorName, root.Transform);
-        activator.Layer = house.TriggerLayer;
-        activator.Transform.LocalPosition = new Vector3(0f, 1.0f, -0.35f);
-        SphereCollider reach = activator.AddComponent<SphereCollider>();
-        reach.IsTrigger = true;
-        reach.Radius = 0.35f;
+        HouseholdParts.DoorActivator(world, house, root.Transform, 1.0f);
 
-        AudioSource audio = root.AddComponent<AudioSource>();
-        Placed(audio, 30f, 1f);
+        AudioSource audio = HouseholdParts.Placed(root.AddComponent<AudioSource>(), 30f, 1f);
         var voices = new SceneObject[6];
         for (int i = 0; i < voices.Length; i++)
         {
-            SceneObject v = world.CreateObject("MorbaVoice" + (i + 1), figure.Head);
-            AudioSource line = v.AddComponent<AudioSource>();
-            line.Clip = LevelSounds.OldWomanVoice(i);
-            line.PlayOnEnable = true;
-            Placed(line, 16f, 0.9f);
-            v.SetActive(false);
-            voices[i] = v;
+            voices[i] = HouseholdParts.SoundObject(world, "MorbaVoice" + (i + 1), figure.Head, LevelSounds.OldWomanVoice(i), 16f, 0.9f);
         }
 
         HeadLook look = root.AddComponent<HeadLook>();
@@ -202,14 +178,6 @@ internal static class OldWomanRig
     }
 
     private static Transform Path(HouseBuilder house, int n) => house.One("MorbaPath" + n).Transform;
-
-    private static void Placed(AudioSource source, float maxDistance, float volume)
-    {
-        source.SpatialBlend = 1f;
-        source.MinDistance = 1.2f;
-        source.MaxDistance = maxDistance;
-        source.Volume = volume;
-    }
 
     /// <summary>
     /// The holder waits before her face with its body kinematic and its collider off; the catch turns the
