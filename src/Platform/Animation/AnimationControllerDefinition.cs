@@ -35,7 +35,7 @@ public sealed class AnimationControllerDefinition
     {
         if (layer < 0) throw new ArgumentOutOfRangeException(nameof(layer), "Layers are numbered from 0.");
         if (_byName.ContainsKey((name, layer))) throw new ArgumentException($"Layer {layer} already has a state named '{name}'.", nameof(name));
-        var s = new AnimationState(name, clip, layer, speed, _states.Count);
+        var s = new AnimationState(name, clip, layer, speed);
         _states.Add(s);
         _byName[(name, layer)] = s;
         _layers.Add(layer);
@@ -58,7 +58,7 @@ public sealed class AnimationControllerDefinition
     {
         AnimationState f = Get(from, layer);
         AnimationState t = Get(to, layer);
-        f.Transitions.Add(new AnimationTransition(f, t, [.. conditions], MathF.Max(0f, duration), allowSelf: true));
+        f.Transitions.Add(new AnimationTransition(t, [.. conditions], MathF.Max(0f, duration), allowSelf: true));
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public sealed class AnimationControllerDefinition
         AddAnyStateTransition(to, [condition], duration, layer, allowSelf);
 
     public void AddAnyStateTransition(string to, AnimationCondition[] conditions, float duration = 0.15f, int layer = 0, bool allowSelf = false) =>
-        _anyState.Add(new AnimationTransition(null, Get(to, layer), [.. conditions], MathF.Max(0f, duration), allowSelf));
+        _anyState.Add(new AnimationTransition(Get(to, layer), [.. conditions], MathF.Max(0f, duration), allowSelf));
 
     private AnimationState Get(string name, int layer) =>
         _byName.GetValueOrDefault((name, layer)) ?? throw new ArgumentException($"Layer {layer} has no state named '{name}'.", nameof(name));

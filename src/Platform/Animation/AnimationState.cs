@@ -3,13 +3,12 @@ namespace FifthDawn.Platform;
 /// <summary>A named state of an animation controller: a clip on a layer, played at a speed.</summary>
 public sealed class AnimationState
 {
-    internal AnimationState(string name, AnimationClip clip, int layer, float speed, int index)
+    internal AnimationState(string name, AnimationClip clip, int layer, float speed)
     {
         Name = name;
         Clip = clip;
         Layer = layer;
         Speed = speed;
-        Index = index;
     }
 
     public string Name { get; }
@@ -19,8 +18,6 @@ public sealed class AnimationState
     public float Speed { get; set; } = 1f;
 
     public int Layer { get; }
-
-    internal int Index { get; }
 
     internal List<AnimationTransition> Transitions { get; } = [];
 
@@ -62,10 +59,8 @@ public readonly record struct AnimationCondition
 }
 
 /// <summary>A move from one state (or from any state) to another when its conditions hold, cross-faded over a duration.</summary>
-internal sealed class AnimationTransition(AnimationState? from, AnimationState to, AnimationCondition[] conditions, float duration, bool allowSelf)
+internal sealed class AnimationTransition(AnimationState to, AnimationCondition[] conditions, float duration, bool allowSelf)
 {
-    /// <summary>Null for a transition from any state.</summary>
-    public AnimationState? From { get; } = from;
     public AnimationState To { get; } = to;
     public AnimationCondition[] Conditions { get; } = conditions;
     public float Duration { get; } = duration;
