@@ -23,6 +23,9 @@ public sealed class WorldOptions
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.LogAndContinue;
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>The advertising service; none (every request fails) when not given.</summary>
+    public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
+
     /// <summary>Registers the scenes by build index (the game's scene table).</summary>
     public Action<SceneRegistry>? Scenes { get; init; }
 }

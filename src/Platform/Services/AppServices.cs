@@ -24,7 +24,7 @@ public interface IHostPlatform
 
 /// <summary>
 /// The application services: version, web pages, reachability, device id, GUIDs, random numbers, the
-/// debug log and the main-loop queue. The backend and advertising clients are added by the game.
+/// debug log, the main-loop queue and the advertising client. The backend client is added by the game.
 /// </summary>
 public sealed class AppServices
 {
@@ -37,12 +37,16 @@ public sealed class AppServices
         Version = options.Version;
         _platform = options.Platform ?? new HeadlessPlatform();
         MainLoop = new MainLoopQueue(Log);
+        Ads = options.Ads?.Invoke(MainLoop) ?? new NullAdvertisingClient(MainLoop);
     }
 
     public Log Log { get; }
     public GameRandom Random { get; }
     public string Version { get; }
     public MainLoopQueue MainLoop { get; }
+
+    /// <summary>The advertising service (answers arrive on the main loop).</summary>
+    public IAdvertisingClient Ads { get; }
     public NetworkReachability Reachability => _platform.Reachability;
     public string DeviceId => _platform.DeviceId;
 

@@ -59,4 +59,32 @@ public class ServicesTests
         Assert.Equal(1, delivered);
         Assert.Equal(0, dropped);
     }
+
+    private sealed class AdAnswers : IAdInitListener, IAdLoadListener, IAdShowListener
+    {
+        public readonly List<string> Heard = [];
+        public void OnInitializationComplete() => Heard.Add("init ok");
+        public void OnInitializationFailed(AdError error, string message) => Heard.Add("init " + error);
+        public void OnAdLoaded(string unit) => Heard.Add("loaded " + unit);
+        public void OnAdFailedToLoad(string unit, AdError error, string message) => Heard.Add("load failed " + unit + " " + error);
+        public void OnShowFailure(string unit, AdError error, string message) => Heard.Add("show failed " + unit + " " + error);
+        public void OnShowStart(string unit) => Heard.Add("start " + unit);
+        public void OnShowClick(string unit) => Heard.Add("click " + unit);
+        public void OnShowComplete(string unit, AdCompletion completion) => Heard.Add("complete " + unit);
+    }
+
+    [Fact]
+    public void Without_an_advertising_service_every_request_fails_on_the_next_frame()
+    {
+        var host = TestWorld.Empty();
+        IAdvertisingClient ads = host.World.Services.Ads;
+        var answers = new AdAnswers();
+        Assert.False(ads.IsSupported);
+        ads.Initialize("game", true, answers);
+        ads.Load("Unit", answers);
+        ads.Show("Unit", answers);
+        Assert.Empty(answers.Heard);
+        host.Step(1);
+        Assert.Equal(["init Unsupported", "load failed Unit NotInitialized", "show failed Unit NotInitialized"], answers.Heard);
+    }
 }

@@ -3,12 +3,41 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game;
 
 /// <summary>
-/// The interstitial advert between days. No advertising service is wired yet, so there is never an
-/// advert to show; the day change's requests are accepted and nothing appears.
+/// The full-screen advert between days, on the menu's difficulty page, in the train escape and on the
+/// endings. Requests return at once; answers come back on the main loop and are only logged, and a
+/// finished advert starts loading the next one five seconds later.
 /// </summary>
-public class InterstitialAdExample : Component
+public class InterstitialAdExample : Component, IAdLoadListener, IAdShowListener
 {
-    public virtual void LoadAd() { }
+    public string _androidAdUnitId = "Interstitial_Android";
+    public string _iOsAdUnitId = "Interstitial_iOS";
+    public string _adUnitId = "Interstitial_Android";
 
-    public virtual void ShowAd() { }
+    protected override void OnStart() => _adUnitId = OperatingSystem.IsIOS() ? _iOsAdUnitId : _androidAdUnitId;
+
+    public virtual void LoadAd()
+    {
+        World.Services.Log.Info("Loading Ad: " + _adUnitId);
+        World.Services.Ads.Load(_adUnitId, this);
+    }
+
+    public virtual void ShowAd()
+    {
+        World.Services.Log.Info("Showing Ad: " + _adUnitId);
+        World.Services.Ads.Show(_adUnitId, this);
+    }
+
+    public void OnAdLoaded(string unit) { }
+
+    public void OnAdFailedToLoad(string unit, AdError error, string message) =>
+        World.Services.Log.Info("Error loading Ad Unit: " + unit + " - " + error + " - " + message);
+
+    public void OnShowFailure(string unit, AdError error, string message) =>
+        World.Services.Log.Info("Error showing Ad Unit " + unit + ": " + error + " - " + message);
+
+    public void OnShowStart(string unit) { }
+
+    public void OnShowClick(string unit) { }
+
+    public void OnShowComplete(string unit, AdCompletion completion) => CallLater(LoadAd, 5f);
 }
