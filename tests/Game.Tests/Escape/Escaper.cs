@@ -77,7 +77,8 @@ internal sealed class Escaper
             {
                 float a = start + k * MathF.PI / 6f;
                 Vector3 p = at + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
-                if (!Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 0.4f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
+                if (!Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 2.0f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
+                if (Vector3.Distance(MathUtil.Flat(spot), MathUtil.Flat(p)) > 0.4f) continue;
                 Vector3 eye = spot + new Vector3(0, PlayerEye, 0);
                 if (Vector3.Distance(eye, at) > Interact.Reach - 0.3f) continue;
                 if (Stage.World.Physics.Linecast(eye, at, out RaycastHit hit, _hand.Interact.layerMask, QueryTriggers.Ignore) && IsPartOf(hit.Collider.SceneObject, thing)) return spot;
@@ -87,6 +88,16 @@ internal sealed class Escaper
     }
 
     private const float PlayerEye = 1.62f;
+
+    /// <summary>Where the wire is cut from: the floor in front of it, just short of its live field.</summary>
+    public Vector3 WireSpot()
+    {
+        SceneObject wire = Stage.Host.Get("CuttedWire");
+        BoxCollider field = Stage.Host.Get("ElectricityTrigger").GetComponent<BoxCollider>()!;
+        Vector3 p = new(wire.Transform.Position.X, field.WorldBounds.Min.Y, field.WorldBounds.Min.Z - 0.9f);
+        Assert.True(Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 1f), "no floor before the live field");
+        return spot;
+    }
 
     private static bool IsPartOf(SceneObject o, SceneObject thing)
     {

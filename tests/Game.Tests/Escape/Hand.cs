@@ -129,6 +129,37 @@ internal sealed class Hand(LevelStage stage)
 
     public SceneObject Get(string name) => Host.Get(name);
 
+    /// <summary>A finger taps an on-screen control (down and up on its middle).</summary>
+    public void Tap(SceneObject control)
+    {
+        TouchDown(control);
+        TouchUp();
+    }
+
+    public void TouchDown(SceneObject control)
+    {
+        Vector2 at = control.GetComponent<HudRect>()!.ScreenRect.Center;
+        Input.TouchDown(7, at);
+        Host.Step(1);
+    }
+
+    public void TouchUp()
+    {
+        Input.TouchUp(7);
+        Host.Step(1);
+        Host.Step(1);
+    }
+
+    /// <summary>The hint line's message showing now, by its field name; null when none shows.</summary>
+    public string? Message()
+    {
+        foreach (var (name, _) in FifthDawn.Game.Level.LevelHud.MessageTexts)
+        {
+            if (Host.Get(name).ActiveSelf) return name;
+        }
+        return null;
+    }
+
     /// <summary>An object of the level, active or not, by name (the n-th of that name).</summary>
     public SceneObject Any(string name, int which = 0)
     {
@@ -136,5 +167,16 @@ internal sealed class Hand(LevelStage stage)
         Stage.World.Objects.FindAllIncludingInactive(name, found);
         Assert.True(found.Count > which, $"the level has no {name} #{which}");
         return found[which];
+    }
+}
+
+internal static class RegistryExtensions
+{
+    /// <summary>Every component of a kind in the scene, active or not, in creation order.</summary>
+    public static List<T> FindAllComponents<T>(this ObjectRegistry objects) where T : class
+    {
+        var all = new List<T>();
+        objects.FindComponents(all, includeInactive: true);
+        return all;
     }
 }
