@@ -62,32 +62,7 @@ internal sealed class Escaper
         if (!_hand.AimAt(at)) throw new InvalidOperationException($"could not turn the view onto {thing.Name}");
     }
 
-    /// <summary>
-    /// A place on the floor within arm's reach from which the thing can be seen (nothing else in the line from
-    /// the eyes to it), as a person looks for one: in front of it first, then round it.
-    /// </summary>
-    public Vector3? SpotToSee(SceneObject thing)
-    {
-        Vector3 at = Hand.AimPoint(thing);
-        Vector3 ahead = MathUtil.Flat(thing.Transform.Forward);
-        float start = MathF.Atan2(ahead.X, -ahead.Z);
-        foreach (float r in (float[])[1.1f, 1.5f, 0.8f, 1.9f])
-        {
-            for (int k = 0; k < 12; k++)
-            {
-                float a = start + k * MathF.PI / 6f;
-                Vector3 p = at + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
-                if (!Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 2.0f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
-                if (Vector3.Distance(MathUtil.Flat(spot), MathUtil.Flat(p)) > 0.4f) continue;
-                Vector3 eye = spot + new Vector3(0, PlayerEye, 0);
-                if (Vector3.Distance(eye, at) > Interact.Reach - 0.3f) continue;
-                if (Stage.World.Physics.Linecast(eye, at, out RaycastHit hit, _hand.Interact.layerMask, QueryTriggers.Ignore) && IsPartOf(hit.Collider.SceneObject, thing)) return spot;
-            }
-        }
-        return null;
-    }
-
-    private const float PlayerEye = 1.62f;
+    public Vector3? SpotToSee(SceneObject thing) => _hand.SpotToSee(thing);
 
     /// <summary>Where the wire is cut from: the floor in front of it, just short of its live field.</summary>
     public Vector3 WireSpot()
@@ -97,15 +72,6 @@ internal sealed class Escaper
         Vector3 p = new(wire.Transform.Position.X, field.WorldBounds.Min.Y, field.WorldBounds.Min.Z - 0.9f);
         Assert.True(Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 1f), "no floor before the live field");
         return spot;
-    }
-
-    private static bool IsPartOf(SceneObject o, SceneObject thing)
-    {
-        for (Transform? t = o.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject == thing) return true;
-        }
-        return false;
     }
 
     /// <summary>Whether the way from where the player stands to <paramref name="goal"/> passes through <paramref name="door"/>.</summary>

@@ -32,6 +32,42 @@ internal sealed class Hand(LevelStage stage)
         return c is BoxCollider b ? b.WorldBounds.Center : o.Transform.Position;
     }
 
+    /// <summary>
+    /// A place on the floor within arm's reach from which the thing can be seen (nothing else in the line from
+    /// the eyes to it), as a person looks for one: in front of it first, then round it.
+    /// </summary>
+    public Vector3? SpotToSee(SceneObject thing)
+    {
+        Vector3 at = Hand.AimPoint(thing);
+        Vector3 ahead = MathUtil.Flat(thing.Transform.Forward);
+        float start = MathF.Atan2(ahead.X, -ahead.Z);
+        foreach (float r in (float[])[1.1f, 1.5f, 0.8f, 1.9f])
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                float a = start + k * MathF.PI / 6f;
+                Vector3 p = at + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
+                if (!Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 2.0f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
+                if (Vector3.Distance(MathUtil.Flat(spot), MathUtil.Flat(p)) > 0.4f) continue;
+                Vector3 eye = spot + new Vector3(0, PlayerEye, 0);
+                if (Vector3.Distance(eye, at) > Interact.Reach - 0.3f) continue;
+                if (Stage.World.Physics.Linecast(eye, at, out RaycastHit hit, Interact.layerMask, QueryTriggers.Ignore) && IsPartOf(hit.Collider.SceneObject, thing)) return spot;
+            }
+        }
+        return null;
+    }
+
+    private const float PlayerEye = 1.62f;
+
+    private static bool IsPartOf(SceneObject o, SceneObject thing)
+    {
+        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == thing) return true;
+        }
+        return false;
+    }
+
     /// <summary>Stands on the floor in front of a thing (a wall fixture faces into its room), <paramref name="away"/> metres off, and looks at it.</summary>
     public void StandBefore(SceneObject thing, float away = 1.6f)
     {
@@ -120,10 +156,12 @@ internal sealed class Hand(LevelStage stage)
         PressE();
     }
 
-    /// <summary>Stands before a thing and clicks it.</summary>
-    public void Take(SceneObject thing, float away = 1.6f)
+    /// <summary>Stands where the thing can be seen and clicks it.</summary>
+    public void Take(SceneObject thing)
     {
-        StandBefore(thing, away);
+        Vector3? spot = SpotToSee(thing);
+        Assert.True(spot.HasValue, $"nowhere to stand and see {thing.Name}");
+        StandAt(spot.Value, AimPoint(thing));
         PressE();
     }
 
