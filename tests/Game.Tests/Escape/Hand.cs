@@ -14,6 +14,7 @@ internal sealed class Hand(LevelStage stage)
     public Inventory Inventory { get; } = stage.Hub.GetComponent<Inventory>()!;
     public PuzzlesManager Puzzles => Stage.Puzzles;
     public Transform Ray => Interact.Ray.Transform;
+    public SceneObject Hub => Stage.Hub;
 
     public static Hand Start(Action<SettingsStore>? settings = null, GameLaunch? launch = null) =>
         new(LevelStage.Start(settings ?? Quiet, launch: launch));
