@@ -219,3 +219,8 @@ internal static class RegistryExtensions
         return all;
     }
 }
+
+internal static class StageExtensions
+{
+    public static bool PlayerCameraEnabled(this LevelStage s) => s.Player.GetComponentInChildren<Camera>(includeInactive: true)!.Enabled;
+}
