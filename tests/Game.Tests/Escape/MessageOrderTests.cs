@@ -10,6 +10,7 @@ public class MessageOrderTests
         Assert.Equal(16, order.Length);
         for (int i = 0; i + 1 < order.Length; i++)
         {
+            foreach (string n in order) h.Get(n).SetActive(false);
             // Shown the later one first: the order, not the time, decides.
             h.Get(order[i + 1]).SetActive(true);
             h.Puzzles.TextFadeOut();
@@ -19,7 +20,7 @@ public class MessageOrderTests
             Assert.Equal(order[i], h.Message());
             Assert.Single(order, n => h.Get(n).ActiveSelf);
         }
-        // Requests made in one frame fade out together, three seconds after the first.
+        // Every request was made within the three seconds of the first: the line goes with the first one's fade.
         h.Host.StepSeconds(4.1);
         Assert.Null(h.Message());
     }
