@@ -91,7 +91,7 @@ internal sealed class DesktopGame(Options options)
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = options.FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;
