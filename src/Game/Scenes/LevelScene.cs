@@ -32,6 +32,7 @@ public static class LevelScene
         TakedownRig.Create(level);
         HealthRig.Create(level);
         WaitingHud.Create(level);
+        TrainRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -47,6 +48,7 @@ public static class LevelScene
         TakedownRig.Wire(level);
         HealthRig.Wire(level);
         WaitingHud.Wire(level);
+        TrainRig.Wire(level);
 
         house.BuildNavigation();
     }

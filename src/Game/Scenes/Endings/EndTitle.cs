@@ -18,7 +18,7 @@ public static class EndTitle
         title.AddComponent<HudRect>().StretchFull();
         HudGroup group = title.AddComponent<HudGroup>();
         group.BlocksPointer = false;
-        title.AddComponent<FadeInOnShow>().Group = group;
+        title.AddComponent<FadeInOnShow>();
 
         HudText big = Text(world, title, "Heading", new Vector2(0, 70), new Vector2(1700, 190), heading, 150f, Bone);
         big.LetterSpacing = 34f;
@@ -51,12 +51,12 @@ public static class EndTitle
 /// <summary>Fades its HUD group in from clear whenever its object is shown.</summary>
 internal sealed class FadeInOnShow : Component
 {
-    public HudGroup Group = null!;
     public float Seconds = 1.6f;
 
     protected override void OnEnabled()
     {
-        Group.Alpha = 0f;
-        World.Hud.Fade(Group, 1f, Seconds);
+        if (GetComponent<HudGroup>() is not HudGroup group) return;
+        group.Alpha = 0f;
+        World.Hud.Fade(group, 1f, Seconds);
     }
 }

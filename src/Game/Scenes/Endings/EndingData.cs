@@ -104,6 +104,7 @@ public sealed class EndingData
     {
         var sets = new Dictionary<string, EndingSet>(StringComparer.Ordinal);
         EndingSet? set = null;
+        int setLine = 0;
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -116,6 +117,7 @@ public sealed class EndingData
                 if (set is not null) throw new LevelFormatException(source, lineNo, $"set '{set.Name}' has no 'end' before the next set");
                 if (words.Count != 2) throw new LevelFormatException(source, lineNo, "expected 'set NAME'");
                 set = new EndingSet(words[1]);
+                setLine = lineNo;
                 if (!sets.TryAdd(set.Name, set)) throw new LevelFormatException(source, lineNo, $"set '{set.Name}' is given twice");
                 continue;
             }
@@ -127,7 +129,7 @@ public sealed class EndingData
             }
             Read(set, kind, words, lineNo, source);
         }
-        if (set is not null) throw new LevelFormatException(source, lines.Length, $"set '{set.Name}' has no 'end'");
+        if (set is not null) throw new LevelFormatException(source, setLine, $"set '{set.Name}' has no 'end'");
         return new EndingData(sets);
     }
 

@@ -56,6 +56,8 @@ public static class EndingScenes
         music.Clip = clip;
         music.Volume = 0.8f;
         music.PlayOnEnable = true;
+        // It was enabled before it had its clip.
+        music.Play();
     }
 
     /// <summary>What both endings share: the set, the advert components and the HUD over it.</summary>

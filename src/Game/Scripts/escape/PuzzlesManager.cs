@@ -8,7 +8,7 @@ namespace FifthDawn.Game;
 /// first request, fades out and the messages are hidden a second later. When several are shown at once the
 /// first in a fixed order wins. The lock checks and the escapes are not here yet.
 /// </summary>
-public class PuzzlesManager : Component
+public partial class PuzzlesManager : Component
 {
     public bool Ending;
     public bool Count;
@@ -59,6 +59,8 @@ public class PuzzlesManager : Component
                 if (j != i) messages[j].SetActive(false);
             }
         }
+
+        Boarding();
     }
 
     /// <summary>Shows the message line for the message the caller has just shown, and schedules its fade-out.</summary>
