@@ -120,7 +120,7 @@ public partial class PuzzlesManager
         Morba.SceneObject.SetActive(true);
         MorbaAI ai = Morba.SceneObject.GetComponent<MorbaAI>()!;
         ai.Enabled = false;
-        ai.ai.Enabled = false;
+        Halt(ai.ai, MorbaTrainPos);
         StandStill(ai.aiAnim);
         ai.aiAnim.SetBool("Jumpscare", false);
         ai.aiAnim.SetBool("Idle", true);
@@ -143,7 +143,7 @@ public partial class PuzzlesManager
         ai.chasing = false;
         ai.goitem = false;
         ai.Shooting = false;
-        ai.ai.Enabled = false;
+        Halt(ai.ai, TolvarTrainPos);
         StandStill(ai.aiAnim);
         ai.aiAnim.SetBool("Shooting", false);
         ai.aiAnim.SetBool("Jumpscare", false);
@@ -163,7 +163,7 @@ public partial class PuzzlesManager
         ai.chasing = false;
         ai.goitem = false;
         ai.Attacking = false;
-        ai.ai.Enabled = false;
+        Halt(ai.ai, NyrethMomTrainPos);
         StandStill(ai.aiAnim);
         ai.aiAnim.SetBool("attack", false);
         ai.aiAnim.SetBool("Idle", true);
@@ -178,9 +178,21 @@ public partial class PuzzlesManager
         NyrethEyes.detected = false;
         NyrethEyes.Enabled = false;
         NyrethAI ai = Nyreth.SceneObject.GetComponent<NyrethAI>()!;
-        ai.ai.Enabled = false;
+        Halt(ai.ai, NyrethTrainPos);
         ai.Enabled = false;
         Nyreth.SetPositionAndRotation(NyrethTrainPos.Position, NyrethTrainPos.Rotation);
+    }
+
+    /// <summary>
+    /// Stops an enemy's agent, and leaves it nowhere to go but the place it is being put: the day cycle's reset,
+    /// started a moment before, switches the agent back on half a second later, and an agent with a way still
+    /// to go would walk off the platform.
+    /// </summary>
+    private static void Halt(NavAgent agent, Transform place)
+    {
+        agent.Enabled = false;
+        agent.ResetPath();
+        agent.SetDestination(place.Position);
     }
 
     private static void StandStill(AnimationController anim)

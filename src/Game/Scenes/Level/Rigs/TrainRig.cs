@@ -23,6 +23,12 @@ internal static class TrainRig
         // The endings' music takes a while to make: it is made while the house is played, not when an ending starts.
         Task.Run(() => (Sounds.Dawn, Sounds.Lullaby));
 
+        // The countdown comes first in the frame: the carriage must see the doors start closing in the very frame
+        // the train is sent off, so that nobody boards it after that.
+        SceneObject board = house.One("Timer");
+        Countdown countdown = board.AddComponent<Countdown>();
+        countdown.Enabled = false;
+
         SceneObject carriage = house.One("Train").Transform.FindDescendant("Carriage")!.SceneObject;
         CarriageBody(house, carriage);
         SceneObject boarding = house.One("InTrain");
@@ -42,9 +48,6 @@ internal static class TrainRig
         train.Lamp.Intensity = 1.2f;
         train.Lamp.Flicker = true;
 
-        SceneObject board = house.One("Timer");
-        Countdown countdown = board.AddComponent<Countdown>();
-        countdown.Enabled = false;
         PlatformEdge(house);
 
         // The cut-scene's camera looks along the platform; it takes over when shown.
