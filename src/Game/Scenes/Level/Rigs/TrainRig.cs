@@ -31,6 +31,7 @@ internal static class TrainRig
 
         SceneObject carriage = house.One("Train").Transform.FindDescendant("Carriage")!.SceneObject;
         CarriageBody(house, carriage);
+        CarriageInside(house, carriage);
         SceneObject boarding = house.One("InTrain");
         boarding.Transform.SetParent(carriage.Transform, keepWorld: true);
         boarding.AddComponent<InTrain>();
@@ -81,6 +82,7 @@ internal static class TrainRig
         cut.Camera = house.One("TrainEscapeCam").Transform;
         cut.Carriage = carriage.Transform;
         cut.Player = level.Player.Transform;
+        cut.Timer = countdown.timerText.SceneObject;
 
         MorbaAI morba = house.One("MorbaParent").GetComponent<MorbaAI>()!;
         TolvarAI tolvar = house.One("TolvarParent").GetComponent<TolvarAI>()!;
@@ -121,6 +123,16 @@ internal static class TrainRig
         Analytics analytics = level.GameController.GetComponent<Analytics>()!;
         analytics.Puzzles = p;
         analytics.Data = level.LoadPrefs;
+
+        if (level.Launch.Train is string pose)
+        {
+            TrainPose debug = world.CreateObject("TrainPose").AddComponent<TrainPose>();
+            debug.Pose = pose;
+            debug.Countdown = countdown;
+            debug.Timer = countdown.timerText.SceneObject;
+            debug.Player = level.Player.Transform;
+            debug.Look = level.Look;
+        }
     }
 
     private static AnimationController Doors(SceneObject carriage, int set) =>
@@ -163,6 +175,31 @@ internal static class TrainRig
                 house.Solid(l, new Vector3(0, 1.05f, 0), new Vector3(0.6f, 1.9f, 0.08f));
             }
         }
+    }
+
+    /// <summary>Lit windows along the platform side, benches down the far wall and poles by the doors.</summary>
+    private static void CarriageInside(HouseBuilder house, SceneObject carriage)
+    {
+        Transform t = carriage.Transform;
+        var glass = new Material("train-glass", Shaders.Transparent)
+        {
+            Color = new Color(0.75f, 0.62f, 0.4f, 0.28f), EmissionEnabled = true, EmissionColor = new Color(0.16f, 0.11f, 0.05f), Smoothness = 0.9f,
+        };
+        foreach ((float from, float to) in new[] { (-5.95f, -3.6f), (-2.4f, 2.4f), (3.6f, 5.95f) })
+        {
+            house.Box(t, "Window", new Vector3((from + to) * 0.5f, 2.3f, -1.42f), new Vector3(to - from, 0.8f, 0.02f), glass, collides: false);
+        }
+        Material seat = house.Materials["fabric"], metal = house.Materials["metal"];
+        foreach (float x in new[] { -4.6f, -1.4f, 1.4f, 4.6f })
+        {
+            house.Box(t, "Bench", new Vector3(x, 1.12f, 1.1f), new Vector3(2.2f, 0.44f, 0.5f), seat, collides: false);
+            house.Box(t, "BenchBack", new Vector3(x, 1.6f, 1.33f), new Vector3(2.2f, 0.6f, 0.08f), seat, collides: false);
+        }
+        foreach (float x in new[] { -3.75f, -2.25f, 2.25f, 3.75f })
+        {
+            house.Box(t, "Pole", new Vector3(x, 2.15f, -0.9f), new Vector3(0.05f, 2.5f, 0.05f), metal, collides: false);
+        }
+        house.Box(t, "Headlamp", new Vector3(6.08f, 2.2f, 0), new Vector3(0.04f, 0.28f, 0.5f), house.Materials.Glow("train-headlamp", new Color(1f, 0.9f, 0.6f)), collides: false);
     }
 
     /// <summary>A painted warning strip along the platform's edge, where the barriers stand.</summary>
