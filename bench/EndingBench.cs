@@ -19,17 +19,17 @@ internal sealed class EndingBench : IBenchSuite
         _ = FifthDawn.Game.Content.Sounds.Sounds.Lullaby;
         output.Figure("ending.music.make", System.Diagnostics.Stopwatch.GetElapsedTime(m0).TotalMilliseconds, "ms");
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Start(GameScenes.DoorEscapeEnding);
+        Start(GameScenes.DoorEscape);
         Start(GameScenes.SecretEnding);
         output.Figure("ending.load.first", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 2, "ms");
 
-        var (door, _) = Measure.PerCall(() => Start(GameScenes.DoorEscapeEnding), warmup: 5, samples: 21);
+        var (door, _) = Measure.PerCall(() => Start(GameScenes.DoorEscape), warmup: 5, samples: 21);
         var (secret, _) = Measure.PerCall(() => Start(GameScenes.SecretEnding), warmup: 5, samples: 21);
         output.Figure("ending.load.median", Math.Max(door, secret) / 1000.0, "ms");
         output.Figure("ending.door.load.median", door / 1000.0, "ms");
         output.Figure("ending.secret.load.median", secret / 1000.0, "ms");
 
-        HeadlessHost host = Start(GameScenes.DoorEscapeEnding);
+        HeadlessHost host = Start(GameScenes.DoorEscape);
         var (frame, bytes) = Measure.PerCall(() => host.Step(), warmup: 60, samples: 300);
         output.Figure("ending.door.frame.median", frame, "us");
         output.Figure("ending.door.frame.alloc", bytes, "B");

@@ -27,7 +27,9 @@ public class TrainEscapeTests
         /// <summary>Calls the train so that it pulls in within the next <paramref name="seconds"/>, and gives it <paramref name="wait"/> seconds at the platform.</summary>
         public void Call(float seconds = 10.5f, float wait = 60f)
         {
+            // What the train button does once the power is off and the panel key in.
             Countdown.Enabled = true;
+            Countdown.SceneObject.SetActive(true);
             Countdown.trainLeaveTime = wait;
             Host.Step();
             Countdown.countdownTime = seconds;
@@ -125,35 +127,35 @@ public class TrainEscapeTests
         s.Host.StepSeconds(0.35);
         Assert.True(w.Rendering.Fog.Enabled);
         Assert.Equal((6.09f, 15.75f), (w.Rendering.Fog.Start, w.Rendering.Fog.End));
-        Assert.False(p.Days.BloodScreen.ActiveSelf);
-        Assert.Equal(Color.Red, p.MorbaEyesMat.Color);
-        Assert.Equal((30f, 30f, 30f), (p.Kill.MorbaTimer, p.Kill.TolvarTimer, p.Kill.NyrethMomTimer));
-        Assert.False(p.MorbaVoices.ActiveSelf || p.TolvarVoices.ActiveSelf || p.NyrethMomVoices.ActiveSelf);
-        Assert.False(p.TrainEscapeCam.ActiveSelf);
+        Assert.False(p.Days!.BloodScreen.ActiveSelf);
+        Assert.Equal(Color.Red, p.MorbaEyesMat!.Color);
+        Assert.Equal((30f, 30f, 30f), (p.Kill!.MorbaTimer, p.Kill!.TolvarTimer, p.Kill!.NyrethMomTimer));
+        Assert.False(p.MorbaVoices!.ActiveSelf || p.TolvarVoices!.ActiveSelf || p.NyrethMomVoices!.ActiveSelf);
+        Assert.False(p.TrainEscapeCam!.ActiveSelf);
 
         s.Host.StepSeconds(0.5);
-        Assert.True(p.Timeline.ActiveSelf);
-        Assert.Same(p.TrainEscapeCam.GetComponent<Camera>(), w.Rendering.RenderingCamera);
+        Assert.True(p.Timeline!.ActiveSelf);
+        Assert.Same(p.TrainEscapeCam!.GetComponent<Camera>(), w.Rendering.RenderingCamera);
         Assert.Equal(("L", Tags.Untagged), (p.Player.Name, p.Player.Tag));
         Assert.True(s.Countdown.Train.IsInState(Countdown.Leaving));
-        var placed = new List<(Transform, Transform)> { (p.Morba, p.MorbaTrainPos), (p.Tolvar, p.TolvarTrainPos), (p.NyrethMom, p.NyrethMomTrainPos) };
+        var placed = new List<(Transform, Transform)> { (p.Morba!, p.MorbaTrainPos!), (p.Tolvar!, p.TolvarTrainPos!), (p.NyrethMom!, p.NyrethMomTrainPos!) };
         // The ghost girl switched off stays where she was.
-        if (ghostOff == 0) placed.Add((p.Nyreth, p.NyrethTrainPos));
+        if (ghostOff == 0) placed.Add((p.Nyreth!, p.NyrethTrainPos!));
         foreach (var (who, at) in placed)
         {
             Assert.True(Vector3.Distance(who.Position, at.Position) < 0.05f, $"{who.SceneObject.Name} stands at {who.Position}, not at {at.Position}");
         }
-        Assert.True(p.MorbaVision.Hiding && p.TolvarVision.Hiding && p.OmbrineVision.Hiding);
+        Assert.True(p.MorbaVision!.Hiding && p.TolvarVision!.Hiding && p.OmbrineVision!.Hiding);
         // She shows herself on the platform only when she takes part.
-        Assert.Equal(ghostOff == 1, p.NyrethEyes.Enabled);
-        Assert.Equal(ghostOff == 0, p.nyrethMesh.Enabled && p.NyrethHair.Enabled);
+        Assert.Equal(ghostOff == 1, p.NyrethEyes!.Enabled);
+        Assert.Equal(ghostOff == 0, p.nyrethMesh!.Enabled && p.NyrethHair!.Enabled);
         Assert.Contains(w.Services.Log.Lines, l => l.Text == "The train is leaving!");
 
         int loads = w.Services.Log.Lines.Count(l => l.Text == "Loading Ad: Interstitial_Android");
         s.Host.StepSeconds(3);
         Assert.Equal(loads + 1, w.Services.Log.Lines.Count(l => l.Text == "Loading Ad: Interstitial_Android"));
         s.Host.StepSeconds(8.1);
-        Assert.Equal(ghostOff == 1, p.TheEndText.ActiveSelf);
+        Assert.Equal(ghostOff == 1, p.TheEndText!.ActiveSelf);
         Assert.Equal(ghostOff == 1, w.Services.Log.Lines.Any(l => l.Text == "Showing Ad: Interstitial_Android"));
         Assert.True(s.Host.StepUntil(() => w.SceneIndex != 1, 60 * 4));
         Assert.Equal(next, w.SceneIndex);
@@ -167,8 +169,8 @@ public class TrainEscapeTests
         s.ToArrival();
         s.Stage.Player.Transform.Position = Aboard;
         s.Host.StepSeconds(1);
-        Assert.False(s.Puzzles.Tolvar.SceneObject.ActiveSelf);
-        Assert.True(Vector3.Distance(s.Puzzles.Morba.Position, s.Puzzles.MorbaTrainPos.Position) < 0.05f, $"she stands at {s.Puzzles.Morba.Position}");
+        Assert.False(s.Puzzles.Tolvar!.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(s.Puzzles.Morba!.Position, s.Puzzles.MorbaTrainPos!.Position) < 0.05f, $"she stands at {s.Puzzles.Morba!.Position}");
     }
 
     [Theory]

@@ -9,43 +9,14 @@ namespace FifthDawn.Game;
 /// </summary>
 public partial class PuzzlesManager
 {
-    public InTrain TrainCheck = null!;
-    public Countdown TrainCoundown = null!;
-    public SceneObject Timeline = null!;
-    public SceneObject TrainEscapeCam = null!;
-    public SceneObject TheEndText = null!;
-    public SceneObject MorbaVoices = null!;
-    public SceneObject TolvarVoices = null!;
-    public SceneObject NyrethMomVoices = null!;
-    public FigureRenderer nyrethMesh = null!;
-    public FigureRenderer NyrethHair = null!;
-    public LoadPrefs LoadPlayerData = null!;
-    public DaysManager Days = null!;
-    public KillMorba Kill = null!;
-    public MorbaEyes MorbaVision = null!;
-    public TolvarEyes TolvarVision = null!;
-    public NyrethMomVision OmbrineVision = null!;
-    public NyrethRaycast NyrethEyes = null!;
-    public SceneObject Player = null!;
-    public Transform Morba = null!;
-    public Transform Tolvar = null!;
-    public Transform Nyreth = null!;
-    public Transform NyrethMom = null!;
-    public Transform MorbaTrainPos = null!;
-    public Transform TolvarTrainPos = null!;
-    public Transform NyrethTrainPos = null!;
-    public Transform NyrethMomTrainPos = null!;
-    public Material MorbaEyesMat = null!;
-    public Material TolvarEyesMat = null!;
-    public InterstitialAdExample AdsManager = null!;
-
     private static readonly Color EyesRed = new(1f, 0f, 0f, 1f);
 
     /// <summary>The frame's boarding step: the player seen in the train ends the game's play and starts the escape.</summary>
-    private void Boarding()
+    partial void Boarding()
     {
-        if (!TrainCheck.PlayerInTrain) return;
-        TrainCheck.PlayerInTrain = false;
+        InTrain check = TrainCheck!;
+        if (!check.PlayerInTrain) return;
+        check.PlayerInTrain = false;
         World.Services.Log.Info("Player Escaped!");
         FadeScript.QuickFade();
         CallLater(StopEverything, 0.3f);
@@ -58,69 +29,73 @@ public partial class PuzzlesManager
     public void StopEverything()
     {
         StartRoutine(TrainEscape());
-        Days.StopMorba();
-        Days.StopTolvar();
-        Days.StopNyrethMom();
+        DaysManager days = Days!;
+        days.StopMorba();
+        days.StopTolvar();
+        days.StopNyrethMom();
     }
 
     public IEnumerator<Wait> TrainEscape()
     {
-        if (!LoadPlayerData.Darker)
+        LoadPrefs prefs = LoadPlayerData!;
+        KillMorba kill = Kill!;
+        InterstitialAdExample ads = AdsManager!;
+        if (!prefs.Darker)
         {
             Fog fog = World.Rendering.Fog;
             fog.Enabled = true;
             fog.Start = 6.09f;
             fog.End = 15.75f;
         }
-        Days.BloodScreen.SetActive(false);
-        MorbaEyesMat.Color = EyesRed;
-        TolvarEyesMat.Color = EyesRed;
-        Kill.MorbaTimer = 30f;
-        Kill.TolvarTimer = 30f;
-        Kill.NyrethMomTimer = 30f;
-        MorbaVoices.SetActive(false);
-        TolvarVoices.SetActive(false);
-        NyrethMomVoices.SetActive(false);
+        Days!.BloodScreen.SetActive(false);
+        MorbaEyesMat!.Color = EyesRed;
+        TolvarEyesMat!.Color = EyesRed;
+        kill.MorbaTimer = 30f;
+        kill.TolvarTimer = 30f;
+        kill.NyrethMomTimer = 30f;
+        MorbaVoices!.SetActive(false);
+        TolvarVoices!.SetActive(false);
+        NyrethMomVoices!.SetActive(false);
         yield return Wait.Seconds(0.5f);
 
-        Timeline.SetActive(true);
-        TrainEscapeCam.SetActive(true);
+        Timeline!.SetActive(true);
+        TrainEscapeCam!.SetActive(true);
         TrainCoundown.TrainLeaves();
         if (Player.GetComponentInChildren<Camera>() is Camera playerCamera) playerCamera.Enabled = false;
         Player.Tag = Tags.Untagged;
         Player.Name = "L";
-        if (LoadPlayerData.MorbaExist) PlaceMorba();
-        if (LoadPlayerData.TolvarExist) PlaceTolvar();
-        if (LoadPlayerData.NyrethMomExist) PlaceMother();
-        if (LoadPlayerData.NyrethExist) PlaceGhost();
+        if (prefs.MorbaExist) PlaceMorba(Morba!, MorbaTrainPos!);
+        if (prefs.TolvarExist) PlaceTolvar(Tolvar!, TolvarTrainPos!);
+        if (prefs.NyrethMomExist) PlaceMother(NyrethMom!, NyrethMomTrainPos!);
+        if (prefs.NyrethExist) PlaceGhost(Nyreth!, NyrethTrainPos!);
         yield return Wait.Seconds(3f);
 
         FadeScript.QuickFade();
-        AdsManager.LoadAd();
+        ads.LoadAd();
         yield return Wait.Seconds(8f);
 
         FadeScript.FadeInBlackScreen();
         if (World.Settings.GetInt("Nyreth") == 1)
         {
-            AdsManager.ShowAd();
-            TheEndText.SetActive(true);
+            ads.ShowAd();
+            TheEndText!.SetActive(true);
             yield return Wait.Seconds(3f);
             World.LoadScene(0);
         }
         else
         {
-            TheEndText.SetActive(false);
+            TheEndText!.SetActive(false);
             yield return Wait.Seconds(2f);
             World.LoadScene(3);
         }
     }
 
-    private void PlaceMorba()
+    private void PlaceMorba(Transform morba, Transform place)
     {
-        Morba.SceneObject.SetActive(true);
-        MorbaAI ai = Morba.SceneObject.GetComponent<MorbaAI>()!;
+        morba.SceneObject.SetActive(true);
+        MorbaAI ai = morba.SceneObject.GetComponent<MorbaAI>()!;
         ai.Enabled = false;
-        Halt(ai.ai, MorbaTrainPos);
+        Halt(ai.ai, place);
         StandStill(ai.aiAnim);
         ai.aiAnim.SetBool("Jumpscare", false);
         ai.aiAnim.SetBool("Idle", true);
@@ -128,59 +103,60 @@ public partial class PuzzlesManager
         ai.walking = false;
         ai.chasing = false;
         ai.goitem = false;
-        Morba.Rotation = MorbaTrainPos.Rotation;
-        Morba.Position = MorbaTrainPos.Position;
-        MorbaVision.Hiding = true;
+        morba.Rotation = place.Rotation;
+        morba.Position = place.Position;
+        MorbaVision!.Hiding = true;
     }
 
-    private void PlaceTolvar()
+    private void PlaceTolvar(Transform tolvar, Transform place)
     {
-        Tolvar.SceneObject.SetActive(true);
-        TolvarAI ai = Tolvar.SceneObject.GetComponent<TolvarAI>()!;
+        tolvar.SceneObject.SetActive(true);
+        TolvarAI ai = tolvar.SceneObject.GetComponent<TolvarAI>()!;
         ai.Enabled = false;
         ai.PreparingForWalking = false;
         ai.walking = false;
         ai.chasing = false;
         ai.goitem = false;
         ai.Shooting = false;
-        Halt(ai.ai, TolvarTrainPos);
+        Halt(ai.ai, place);
         StandStill(ai.aiAnim);
         ai.aiAnim.SetBool("Shooting", false);
         ai.aiAnim.SetBool("Jumpscare", false);
         ai.aiAnim.SetBool("Idle", true);
-        Tolvar.Position = TolvarTrainPos.Position;
-        Tolvar.Rotation = TolvarTrainPos.Rotation;
-        TolvarVision.Hiding = true;
+        tolvar.Position = place.Position;
+        tolvar.Rotation = place.Rotation;
+        TolvarVision!.Hiding = true;
     }
 
     // The mother's own component stays enabled: only her walking and her attack are stopped.
-    private void PlaceMother()
+    private void PlaceMother(Transform mother, Transform place)
     {
-        NyrethMom.SceneObject.SetActive(true);
-        NyrethMomAI ai = NyrethMom.SceneObject.GetComponent<NyrethMomAI>()!;
+        mother.SceneObject.SetActive(true);
+        NyrethMomAI ai = mother.SceneObject.GetComponent<NyrethMomAI>()!;
         ai.PreparingForWalking = false;
         ai.walking = false;
         ai.chasing = false;
         ai.goitem = false;
         ai.Attacking = false;
-        Halt(ai.ai, NyrethMomTrainPos);
+        Halt(ai.ai, place);
         StandStill(ai.aiAnim);
         ai.aiAnim.SetBool("attack", false);
         ai.aiAnim.SetBool("Idle", true);
-        NyrethMom.SetPositionAndRotation(NyrethMomTrainPos.Position, NyrethMomTrainPos.Rotation);
-        OmbrineVision.Hiding = true;
+        mother.SetPositionAndRotation(place.Position, place.Rotation);
+        OmbrineVision!.Hiding = true;
     }
 
-    private void PlaceGhost()
+    private void PlaceGhost(Transform ghost, Transform place)
     {
-        nyrethMesh.Enabled = true;
-        NyrethHair.Enabled = true;
-        NyrethEyes.detected = false;
-        NyrethEyes.Enabled = false;
-        NyrethAI ai = Nyreth.SceneObject.GetComponent<NyrethAI>()!;
-        Halt(ai.ai, NyrethTrainPos);
+        nyrethMesh!.Enabled = true;
+        NyrethHair!.Enabled = true;
+        NyrethRaycast eyes = NyrethEyes!;
+        eyes.detected = false;
+        eyes.Enabled = false;
+        NyrethAI ai = ghost.SceneObject.GetComponent<NyrethAI>()!;
+        Halt(ai.ai, place);
         ai.Enabled = false;
-        Nyreth.SetPositionAndRotation(NyrethTrainPos.Position, NyrethTrainPos.Rotation);
+        ghost.SetPositionAndRotation(place.Position, place.Rotation);
     }
 
     /// <summary>

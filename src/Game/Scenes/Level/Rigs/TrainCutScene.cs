@@ -13,7 +13,6 @@ internal sealed class TrainCutScene : Component
     public Transform Camera = null!;
     public Transform Carriage = null!;
     public Transform Player = null!;
-    public SceneObject Timer = null!;
     public Vector3 Drift = new(-2.5f, 0.1f, 0.2f);
     public float Seconds = 12f;
 
@@ -24,8 +23,6 @@ internal sealed class TrainCutScene : Component
     protected override void OnEnabled()
     {
         Player.SetParent(Carriage, keepWorld: true);
-        // The train has gone: its timer has nothing left to count.
-        Timer.SetActive(false);
         _from = Camera.Position;
         _look = Camera.Position + Camera.Forward * 10f;
         _elapsed = 0f;

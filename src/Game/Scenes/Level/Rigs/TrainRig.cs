@@ -23,18 +23,19 @@ internal static class TrainRig
         // The endings' music takes a while to make: it is made while the house is played, not when an ending starts.
         Task.Run(() => (Sounds.Dawn, Sounds.Lullaby));
 
-        // The countdown comes first in the frame: the carriage must see the doors start closing in the very frame
-        // the train is sent off, so that nobody boards it after that.
+        // The puzzles' rig made the countdown (on the board) and the boarding volume before this rig made the
+        // carriage: the countdown comes first in the frame, so the carriage sees the doors start closing in the
+        // very frame the train is sent off, and nobody boards it after that.
         SceneObject board = house.One("Timer");
-        Countdown countdown = board.AddComponent<Countdown>();
-        countdown.Enabled = false;
+        board.AddComponent<StationBoard>();
+        WorldText.Create(world, board.Transform, "BoardTime", 5, 0.2f, house.Materials.Glow("board-figures", new Color(1f, 0.42f, 0.1f)))
+            .Transform.LocalPosition = new Vector3(0, 0, -0.02f);
 
         SceneObject carriage = house.One("Train").Transform.FindDescendant("Carriage")!.SceneObject;
         CarriageBody(house, carriage);
         CarriageInside(house, carriage);
         SceneObject boarding = house.One("InTrain");
         boarding.Transform.SetParent(carriage.Transform, keepWorld: true);
-        boarding.AddComponent<InTrain>();
         TrainCarriage train = carriage.AddComponent<TrainCarriage>();
         train.Doors = Doors(carriage, 1);
         train.Boarding = boarding.GetComponent<BoxCollider>()!;
@@ -71,7 +72,8 @@ internal static class TrainRig
         World world = level.World;
         HouseBuilder house = level.House;
         SceneObject carriage = house.One("Train").Transform.FindDescendant("Carriage")!.SceneObject;
-        Countdown countdown = house.One("Timer").GetComponent<Countdown>()!;
+        SceneObject board = house.One("Timer");
+        Countdown countdown = board.GetComponent<Countdown>()!;
         countdown.timerText = world.Objects.FindIncludingInactive("TrainTimer")!.GetComponent<HudText>()!;
         countdown.TrainDoors1 = Doors(carriage, 1);
         countdown.TrainDoors2 = Doors(carriage, 2);
@@ -82,7 +84,6 @@ internal static class TrainRig
         cut.Camera = house.One("TrainEscapeCam").Transform;
         cut.Carriage = carriage.Transform;
         cut.Player = level.Player.Transform;
-        cut.Timer = countdown.timerText.SceneObject;
 
         MorbaAI morba = house.One("MorbaParent").GetComponent<MorbaAI>()!;
         TolvarAI tolvar = house.One("TolvarParent").GetComponent<TolvarAI>()!;
@@ -120,6 +121,12 @@ internal static class TrainRig
         p.TolvarEyesMat = tolvar.TolvarEyesMat;
         p.AdsManager = level.Ads;
 
+        StationBoard shown = board.GetComponent<StationBoard>()!;
+        shown.Countdown = countdown;
+        shown.Puzzles = p;
+        shown.Display = board.GetComponentInChildren<WorldText>(includeInactive: true)!;
+        shown.HudTimer = countdown.timerText.SceneObject;
+
         Analytics analytics = level.GameController.GetComponent<Analytics>()!;
         analytics.Puzzles = p;
         analytics.Data = level.LoadPrefs;
@@ -129,7 +136,7 @@ internal static class TrainRig
             TrainPose debug = world.CreateObject("TrainPose").AddComponent<TrainPose>();
             debug.Pose = pose;
             debug.Countdown = countdown;
-            debug.Timer = countdown.timerText.SceneObject;
+            debug.Timer = board;
             debug.Player = level.Player.Transform;
             debug.Look = level.Look;
         }
