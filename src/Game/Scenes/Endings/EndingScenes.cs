@@ -68,6 +68,7 @@ public static class EndingScenes
             var set = new SetBuilder(world, data);
             set.Build();
 
+            world.CreateObject("FrameRate").AddComponent<TargetFps>();
             SceneObject ads = world.CreateObject("Ads");
             ads.AddComponent<AdsManager>();
             InterstitialAdExample interstitial = ads.AddComponent<InterstitialAdExample>();
