@@ -17,6 +17,8 @@ internal sealed class Options
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
     public int? Bench { get; private set; }
+    public bool FixedStep { get; private set; }
+    public string? Train { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -35,6 +37,9 @@ internal sealed class Options
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --bench N          measure N frames of the scene and print frame-time figures
+          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene)
+          --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
+                             --frames N with --screenshot shows the moment N/60 s in)
           --help             show this text
         """;
 
@@ -73,6 +78,12 @@ internal sealed class Options
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--train":
+                    string? train = Next();
+                    if (train is not ("platform" or "escape")) return Fail(out error, "--train needs platform or escape");
+                    o.Train = train;
+                    break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;

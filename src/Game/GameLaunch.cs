@@ -17,4 +17,7 @@ public sealed class GameLaunch
 
     /// <summary>Debug: a moment with one enemy of the household staged before the player (see the level's stage rig).</summary>
     public string? Stage { get; init; }
+
+    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape").</summary>
+    public string? Train { get; init; }
 }

@@ -1,0 +1,44 @@
+using FifthDawn.Game.Content.Models;
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game.Level;
+
+/// <summary>
+/// The carriage's own life: its boarding volume can be entered only while the doors stand open (so the
+/// player cannot board a train that is still coming or already pulling out), its lamp burns once it is
+/// in the station, and it rumbles while it moves, louder the faster it goes.
+/// </summary>
+internal sealed class TrainCarriage : Component
+{
+    public AnimationController Doors = null!;
+    public BoxCollider Boarding = null!;
+    public AudioSource Rumble = null!;
+    public PointLight Lamp = null!;
+
+    private AnimationController _motion = null!;
+    private float _lastX;
+
+    protected override void OnStart()
+    {
+        _motion = GetComponent<AnimationController>()!;
+        _lastX = Transform.Position.X;
+        Boarding.Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        Boarding.Enabled = Doors.IsInState(Props.Open);
+        bool away = _motion.IsInState(Props.TrainAway);
+        Lamp.Enabled = !away;
+
+        float dt = World.Time.DeltaTime;
+        float x = Transform.Position.X;
+        float speed = dt > 0f ? MathF.Abs(x - _lastX) / dt : 0f;
+        _lastX = x;
+        bool moving = _motion.IsInState(Countdown.Coming) || _motion.IsInState(Props.TrainLeave);
+        if (moving && !Rumble.IsPlaying) Rumble.Play();
+        // An idle hum while it stands with its doors open; silence once it has gone.
+        Rumble.Volume = moving ? 0.35f + MathF.Min(0.65f, speed / 20f) : away ? 0f : 0.2f;
+        if (!moving && away && Rumble.IsPlaying) Rumble.Stop();
+    }
+}
