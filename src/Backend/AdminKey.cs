@@ -20,13 +20,14 @@ internal sealed class AdminKey
         offered is not null && CryptographicOperations.FixedTimeEquals(_hash, SHA256.HashData(Encoding.UTF8.GetBytes(offered)));
 
     /// <summary>Finds (or, for the default file, makes) the key; <paramref name="created"/> tells which file was made.</summary>
-    public static AdminKey Resolve(BackendSettings s, out string? created)
+    public static AdminKey Resolve(BackendSettings s, out string? created, string? defaultFile = null)
     {
+        defaultFile ??= BackendSettings.DefaultAdminKeyFile();
         created = null;
         if (s.AdminKey is not null) return new AdminKey(Checked(s.AdminKey, "FIFTHDAWN_Admin__Key"));
         string? key = Read(s.AdminKeyFile);
         if (key is not null) return new AdminKey(Checked(key, s.AdminKeyFile));
-        if (s.AdminKeyFile != BackendSettings.DefaultAdminKeyFile())
+        if (s.AdminKeyFile != defaultFile)
         {
             throw new InvalidOperationException($"The admin key file {s.AdminKeyFile} does not exist.");
         }

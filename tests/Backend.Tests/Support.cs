@@ -5,15 +5,9 @@ namespace FifthDawn.Backend.Tests;
 /// <summary>The storages every service test runs on: SQLite always, PostgreSQL where a server could be had.</summary>
 public static class Storages
 {
-    public static TheoryData<string> All
-    {
-        get
-        {
-            var d = new TheoryData<string> { ServiceHost.Sqlite };
-            if (PostgresServer.Shared.Available) d.Add(ServiceHost.Postgres);
-            return d;
-        }
-    }
+    public static IEnumerable<string> Names => PostgresServer.Shared.Available ? [ServiceHost.Sqlite, ServiceHost.Postgres] : [ServiceHost.Sqlite];
+
+    public static TheoryData<string> All => [.. Names];
 }
 
 /// <summary>One running service per storage, shared by the tests that only add their own players and data.</summary>
