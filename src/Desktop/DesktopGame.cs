@@ -17,6 +17,9 @@ internal sealed class DesktopGame(Options options)
 
     private const int BenchEmptyScene = -1;
 
+    private DesktopOnline? _online;
+    private AdvertInputGate? _gate;
+
     public int Run()
     {
         // Lines logged before the world exists are replayed into its log, which prints them.
@@ -38,11 +41,14 @@ internal sealed class DesktopGame(Options options)
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
         var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage };
+        using var online = new DesktopOnline(options.Backend, options.Advert);
         var world = new World(new WorldOptions
         {
             Settings = settings,
             Audio = audio,
-            Platform = new DesktopPlatform(),
+            Platform = new DesktopPlatform(online.Probe),
+            Backend = online.Backend,
+            Ads = online.Ads,
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             LogSink = WriteLog,
@@ -62,9 +68,11 @@ internal sealed class DesktopGame(Options options)
             Raylib.CloseWindow();
             return 2;
         }
+        online.Start(world);
         world.LoadSceneNow(options.Scene);
 
         var input = new RaylibInput(options.Touch);
+        _online = online;
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
         try
@@ -101,13 +109,17 @@ internal sealed class DesktopGame(Options options)
         }
     }
 
-    private static void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
+    private void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
     {
-        world.Step(dt, input);
-        input.ApplyCursor(world.Input);
+        // While an advert covers the screen, the player's input is the advert's and the game goes on behind it.
+        AdOverlay? advert = _online?.Overlay;
+        world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
+        _online?.AfterStep();
+        if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
+        advert?.Frame(world, input);
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
     }
@@ -152,7 +164,7 @@ internal sealed class DesktopGame(Options options)
         painter.ReportAllocations(w);
     }
 
-    private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
+    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
     {
         var bench = new FrameBench(frames);
         while (!bench.Done && !Raylib.WindowShouldClose())
