@@ -50,7 +50,7 @@ public sealed record AdminPlayer(string PlayerId, string? DisplayName, bool Test
 public sealed record AdminPlayerList(IReadOnlyList<AdminPlayer> Players);
 
 /// <summary>A new advert; <see cref="ImagePng"/> is a PNG file in base64, or null for a picture made from the accent colour.</summary>
-public sealed record AdminAdvertRequest(string Kind, string Title, string Text, string? Accent, int? Seconds, string? ImagePng);
+public sealed record AdminAdvertRequest(string Kind, string Title, string Text = "", string? Accent = null, int? Seconds = null, string? ImagePng = null);
 
 public sealed record AdminAdvert(long Id, string Kind, string Title, string Text, string Accent, int Seconds, bool HasImage, bool Active, long Shows, long Completions);
 

@@ -50,7 +50,7 @@ public class AdsTests
     }
 
     [Theory]
-    [InlineData("""{"kind":"banner","title":"T","text":"","accent":null,"seconds":null,"imagePng":null}""")]
+    [InlineData("""{"kind":"banner","title":"T"}""")]
     [InlineData("""{"kind":"rewarded","title":"","text":"","accent":null,"seconds":null,"imagePng":null}""")]
     [InlineData("""{"kind":"rewarded","title":"T","text":"","accent":"red","seconds":null,"imagePng":null}""")]
     [InlineData("""{"kind":"rewarded","title":"T","text":"","accent":null,"seconds":0,"imagePng":null}""")]
@@ -63,6 +63,17 @@ public class AdsTests
         using HttpClient admin = s.Admin();
         using HttpResponseMessage r = await admin.PostAsync(Routes.AdminAds, Calls.Json(body));
         Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task An_advert_needs_only_a_kind_and_a_title()
+    {
+        ServiceHost s = await Shared.Service(ServiceHost.Sqlite);
+        using HttpClient admin = s.Admin();
+        using HttpResponseMessage r = await admin.PostAsync(Routes.AdminAds, Calls.Json("""{"kind":"rewarded","title":"Short"}"""));
+        Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        AdminAdvert a = (await r.Content.ReadFromJsonAsync(WireJson.Default.AdminAdvert))!;
+        Assert.Equal(("", 15, "#C8A040", false), (a.Text, a.Seconds, a.Accent, a.HasImage));
     }
 
     private static async Task<AdminAdvert> Add(HttpClient admin, AdminAdvertRequest a)
