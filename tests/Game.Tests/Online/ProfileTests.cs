@@ -159,6 +159,21 @@ public class ProfileTests
         Assert.Equal(1, game.Store.GetInt(ProfileKeys.Tester));
     }
 
+    [Theory]
+    [InlineData("yes")]
+    [InlineData("")]
+    [InlineData("1.0")]
+    public void A_Tester_value_that_is_not_a_whole_number_changes_nothing(string value)
+    {
+        using var game = new OnlineWorld(null, StoreWith((ProfileKeys.Tester, 1)), reachable: false);
+        game.Host.Step(1);
+        game.Profile.Manager.OnGetUserDataSuccess(new Dictionary<string, BackendDataRecord> { [ProfileKeys.Tester] = new(value) });
+        Assert.True(game.Profile.TesterButton.ActiveSelf);
+        Assert.False(game.Profile.Manager.Tester);
+        Assert.Equal(1, game.Store.GetInt(ProfileKeys.Tester));
+        Assert.Empty(game.Log.Lines);
+    }
+
     [Fact]
     public async Task The_games_own_write_of_Tester_is_refused_and_logged_as_a_failure()
     {
