@@ -28,12 +28,20 @@ public sealed class InputState
     public bool MousePresent => _now.MousePresent;
 
     public bool GetKey(Key key) => _now.Keys[(int)key];
-    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_previousKeys[(int)key];
-    public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>The key went down this frame (also when it came up again within the frame).</summary>
+    public bool GetKeyDown(Key key) => (_now.Keys[(int)key] && !_previousKeys[(int)key]) || _now.KeysPressed[(int)key];
+
+    /// <summary>The key came up this frame (also when it went down and up within the frame).</summary>
+    public bool GetKeyUp(Key key) => (!_now.Keys[(int)key] && _previousKeys[(int)key]) || _now.KeysReleased[(int)key];
 
     public bool GetMouseButton(MouseButton b) => _now.Buttons[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => _now.Buttons[(int)b] && !_previousButtons[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => !_now.Buttons[(int)b] && _previousButtons[(int)b];
+
+    /// <summary>The button went down this frame (also in a click whose release came within the same frame).</summary>
+    public bool GetMouseButtonDown(MouseButton b) => (_now.Buttons[(int)b] && !_previousButtons[(int)b]) || _now.ButtonsPressed[(int)b];
+
+    /// <summary>The button came up this frame (also in a click whose press came within the same frame).</summary>
+    public bool GetMouseButtonUp(MouseButton b) => (!_now.Buttons[(int)b] && _previousButtons[(int)b]) || _now.ButtonsReleased[(int)b];
 
     /// <summary>True when any key is held.</summary>
     public bool AnyKey
@@ -69,6 +77,7 @@ public sealed class InputState
     {
         Array.Copy(_now.Keys, _previousKeys, KeyCount);
         Array.Copy(_now.Buttons, _previousButtons, 3);
+        _now.ClearEdges();
         if (source is null)
         {
             Array.Clear(_now.Keys);

@@ -23,6 +23,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _tapped = [];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _clicked = new bool[3];
+    private readonly bool[] _quickClicked = new bool[3];
+    private readonly HashSet<Key> _quickTapped = [];
     private readonly List<Finger> _fingers = [];
     private Vector2 _pendingMouse;
 
@@ -51,6 +53,12 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseButton(MouseButton b) => _buttons[(int)b] = false;
 
     public void Click(MouseButton b) => _clicked[(int)b] = true;
+
+    /// <summary>Down and up again within the next frame, as a quick click between two samples: the button reads up.</summary>
+    public void QuickClick(MouseButton b) => _quickClicked[(int)b] = true;
+
+    /// <summary>Down and up again within the next frame: the key reads up, with a press and a release.</summary>
+    public void QuickTap(Key key) => _quickTapped.Add(key);
 
     /// <summary>Mouse movement in pixels (y up) reported in the next frame.</summary>
     public void MoveMouse(Vector2 pixels) => _pendingMouse += pixels;
@@ -88,11 +96,23 @@ public sealed class ScriptedInput : IInputSource
         foreach (Key k in _held) s.SetKey(k, true);
         foreach (Key k in _tapped) s.SetKey(k, true);
         _tapped.Clear();
+        foreach (Key k in _quickTapped)
+        {
+            s.MarkKeyPressed(k);
+            s.MarkKeyReleased(k);
+        }
+        _quickTapped.Clear();
 
         for (int b = 0; b < 3; b++)
         {
             s.SetButton((MouseButton)b, _buttons[b] || _clicked[b]);
+            if (_quickClicked[b])
+            {
+                s.MarkButtonPressed((MouseButton)b);
+                s.MarkButtonReleased((MouseButton)b);
+            }
             _clicked[b] = false;
+            _quickClicked[b] = false;
         }
 
         s.MouseDelta = _pendingMouse;
