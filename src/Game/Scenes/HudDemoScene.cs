@@ -24,7 +24,9 @@ public static class HudDemoScene
 
     public static void Build(World world)
     {
-        world.CreateObject("EventSystem").AddComponent<HudEventSystem>();
+        SceneObject events = world.CreateObject("EventSystem");
+        events.AddComponent<HudEventSystem>();
+        events.AddComponent<TargetFps>();
         Canvas canvas = world.CreateObject("HudDemoCanvas").AddComponent<Canvas>();
         SceneObject root = canvas.SceneObject;
 
