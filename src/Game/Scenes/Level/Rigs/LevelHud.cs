@@ -11,6 +11,9 @@ namespace FifthDawn.Game.Level;
 /// </summary>
 internal static class LevelHud
 {
+    /// <summary>The canvas order of the pause menu and the full-screen fades: above every other HUD canvas.</summary>
+    public const int FadeSortOrder = 100;
+
     private static readonly Color Ink = new(0.86f, 0.82f, 0.76f);
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.8f);
     private static readonly Color Blood = new(0.42f, 0f, 0f, 0.95f);
@@ -63,13 +66,18 @@ internal static class LevelHud
 
         level.FpsText = Label(world, "FpsText", root, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(360, 44), "", 26, Ink.WithAlpha(0.6f), TextAlign.Right);
 
-        SceneObject black = Full(world, "BlackScreen", root);
+        // The pause menu and the full-screen fades sit on a canvas above every other HUD canvas, so whatever
+        // the rigs add later (the medkit, the static, the hunt's buttons) stays beneath the black screen.
+        SceneObject fades = world.CreateObject("FadeCanvas");
+        fades.AddComponent<Canvas>().SortOrder = FadeSortOrder;
+        BuildSettingsMenu(level, fades);
+        SceneObject black = Full(world, "BlackScreen", fades);
         fading.BlackScreen = black.AddComponent<HudGroup>();
         HudImage blackImage = black.AddComponent<HudImage>();
         blackImage.Color = Color.Black;
         blackImage.RaycastTarget = false;
 
-        SceneObject title = Full(world, "DaysText", root);
+        SceneObject title = Full(world, "DaysText", fades);
         fading.DaysText = title.AddComponent<HudGroup>();
         fading.DaysText.Alpha = 0f;
         fading.DaysText.BlocksPointer = false;
@@ -81,8 +89,7 @@ internal static class LevelHud
         level.DaysText.ShadowColor = new Color(0.45f, 0f, 0f, 0.55f);
         level.DaysText.ShadowOffset = new Vector2(0f, -6f);
 
-        BuildGameOverCaption(level, root);
-        BuildSettingsMenu(level, root);
+        BuildGameOverCaption(level, fades);
     }
 
     public static void Wire(LevelContext level)
