@@ -1,6 +1,7 @@
 using System.Numerics;
 using FifthDawn.Platform;
 using Raylib_cs;
+using GamepadButton = FifthDawn.Platform.GamepadButton;
 using Key = FifthDawn.Platform.Key;
 using MouseButton = FifthDawn.Platform.MouseButton;
 using RMouseButton = Raylib_cs.MouseButton;
@@ -95,6 +96,8 @@ internal sealed class RaylibInput(bool touchMode) : IInputSource
         // In touch mode the mouse plays finger 0; as a mouse too, each click would reach the HUD twice.
         s.MousePresent = !touchMode;
 
+        SampleGamepad(s);
+
         s.ClearTouches();
         SampleTouches(s, h);
         if (touchMode) SampleMouseFinger(s);
@@ -104,6 +107,43 @@ internal sealed class RaylibInput(bool touchMode) : IInputSource
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
         _mouseDelta = Vector2.Zero;
+    }
+
+    private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Theirs)[] PadMap =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
+        (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    ];
+
+    /// <summary>The first gamepad, through raylib's mappings of the common pads; sticks with y up.</summary>
+    private static void SampleGamepad(InputSnapshot s)
+    {
+        const int Pad = 0;
+        bool present = Raylib.IsGamepadAvailable(Pad);
+        s.GamepadPresent = present;
+        foreach (var (ours, theirs) in PadMap) s.SetGamepadButton(ours, present && Raylib.IsGamepadButtonDown(Pad, theirs));
+        if (!present)
+        {
+            s.LeftStick = Vector2.Zero;
+            s.RightStick = Vector2.Zero;
+            return;
+        }
+        s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        s.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
     }
 
     private static int IndexOf(KeyboardKey key)

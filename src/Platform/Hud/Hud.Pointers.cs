@@ -83,9 +83,9 @@ public sealed partial class Hud
         PointerSlot slot = SlotOf(MousePointerId);
         slot.SeenFrame = frame;
         Vector2 pos = input.MousePosition;
-        bool held = input.GetMouseButton(MouseButton.Left);
-        bool pressed = input.GetMouseButtonDown(MouseButton.Left);
-        bool released = input.GetMouseButtonUp(MouseButton.Left);
+        bool held = input.RawMouseButton(MouseButton.Left);
+        bool pressed = input.RawMouseButtonDown(MouseButton.Left);
+        bool released = input.RawMouseButtonUp(MouseButton.Left);
         // A press that was down before ends first; a press and a release inside one frame are a whole click.
         if (slot.Down && (released || pressed || !held)) Release(slot, pos, pos - slot.Position, delivering);
         if (pressed) Press(slot, pos, delivering);

@@ -18,6 +18,19 @@ public sealed class InputSnapshot
     internal readonly bool[] KeysReleased = new bool[InputState.KeyCount];
     internal readonly bool[] ButtonsPressed = new bool[3];
     internal readonly bool[] ButtonsReleased = new bool[3];
+
+    internal readonly bool[] PadButtons = new bool[InputState.PadButtonCount];
+
+    /// <summary>A gamepad is connected (the first one the host found).</summary>
+    public bool GamepadPresent { get; set; }
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, y up (pushed forward is +y).</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>The gamepad's right stick, each axis −1 to 1, y up.</summary>
+    public Vector2 RightStick { get; set; }
+
+    public void SetGamepadButton(GamepadButton button, bool down) => PadButtons[(int)button] = down;
     internal readonly List<Touch> Touches = new(16);
 
     /// <summary>Pointer position in pixels from the bottom-left corner, y up.</summary>

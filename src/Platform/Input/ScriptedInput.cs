@@ -27,6 +27,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _quickTapped = [];
     private readonly List<Finger> _fingers = [];
     private Vector2 _pendingMouse;
+    private readonly HashSet<GamepadButton> _pad = [];
 
     public Vector2 MousePosition { get; set; } = new(640, 360);
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -46,7 +47,24 @@ public sealed class ScriptedInput : IInputSource
     {
         _held.Clear();
         Array.Clear(_buttons);
+        _pad.Clear();
+        LeftStick = Vector2.Zero;
+        RightStick = Vector2.Zero;
     }
+
+    /// <summary>A gamepad is connected (set by the first gamepad call, or by hand).</summary>
+    public bool GamepadPresent { get; set; }
+
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
+
+    public void HoldPad(GamepadButton b)
+    {
+        GamepadPresent = true;
+        _pad.Add(b);
+    }
+
+    public void ReleasePad(GamepadButton b) => _pad.Remove(b);
 
     public void HoldButton(MouseButton b) => _buttons[(int)b] = true;
 
@@ -114,6 +132,11 @@ public sealed class ScriptedInput : IInputSource
             _clicked[b] = false;
             _quickClicked[b] = false;
         }
+
+        s.GamepadPresent = GamepadPresent || LeftStick != Vector2.Zero || RightStick != Vector2.Zero;
+        for (int b = 0; b < InputState.PadButtonCount; b++) s.SetGamepadButton((GamepadButton)b, _pad.Contains((GamepadButton)b));
+        s.LeftStick = LeftStick;
+        s.RightStick = RightStick;
 
         s.MouseDelta = _pendingMouse;
         MousePosition += _pendingMouse;
