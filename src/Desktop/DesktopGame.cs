@@ -12,9 +12,6 @@ internal sealed class DesktopGame(Options options)
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
-    // Without a frame-rate target the host still rests a little, so a menu does not burn a core.
-    private const int UncappedFrameRate = 300;
-
     private const int BenchEmptyScene = -1;
 
     private DesktopOnline? _online;
@@ -71,6 +68,7 @@ internal sealed class DesktopGame(Options options)
         online.Start(world);
         world.LoadSceneNow(options.Scene);
 
+        WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
         _online = online;
         var renderer = new RaylibRenderer();
@@ -105,7 +103,7 @@ internal sealed class DesktopGame(Options options)
             bool lastFrame = options.Frames is int max && frame >= max;
             Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
             if (lastFrame) break;
-            Pace(clock, now, world.Time.TargetFrameRate);
+            Pace(clock, now, world.Time.TargetFrameRate, input);
         }
     }
 
@@ -122,6 +120,8 @@ internal sealed class DesktopGame(Options options)
         advert?.Frame(world, input);
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
+        // EndDrawing polled the window's events.
+        input.Latch();
     }
 
     /// <summary>
@@ -179,13 +179,19 @@ internal sealed class DesktopGame(Options options)
         return bench;
     }
 
-    /// <summary>Sleeps off what is left of the frame's share of a second at the target rate.</summary>
-    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
+    /// <summary>
+    /// Waits out what is left of the frame's share of a second at the target rate, polling the window's
+    /// events every millisecond meanwhile, so that a quick click's press and release are seen apart.
+    /// </summary>
+    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate, RaylibInput input)
     {
-        int rate = targetFrameRate > 0 ? targetFrameRate : UncappedFrameRate;
-        double end = frameStart + 1.0 / rate;
-        double left = end - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        double end = frameStart + 1.0 / FramePacing.RateFor(targetFrameRate);
+        while (end - clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            input.Latch();
+        }
         while (clock.Elapsed.TotalSeconds < end) Thread.SpinWait(50);
     }
 

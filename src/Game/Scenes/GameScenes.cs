@@ -11,7 +11,7 @@ public static class GameScenes
 
     public static void Register(SceneRegistry registry, GameLaunch launch)
     {
-        registry.Register(Menu, "Menu", HudDemoScene.Build);
+        registry.Register(Menu, "Menu", world => MenuScene.Build(world, launch));
         registry.Register(Level, "Level", world => LevelScene.Build(world, launch));
         registry.Register(Showcase, "Showcase", ShowcaseScene.Build);
     }

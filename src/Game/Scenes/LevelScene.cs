@@ -33,6 +33,9 @@ public static class LevelScene
         TakedownRig.Create(level);
         HealthRig.Create(level);
         WaitingHud.Create(level);
+        PauseRig.Create(level);
+        TouchControlsRig.Create(level);
+        CaptionsRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -48,6 +51,8 @@ public static class LevelScene
         TakedownRig.Wire(level);
         HealthRig.Wire(level);
         WaitingHud.Wire(level);
+        PauseRig.Wire(level);
+        TouchControlsRig.Wire(level);
 
         house.BuildNavigation();
     }
