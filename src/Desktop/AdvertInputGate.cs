@@ -4,7 +4,7 @@ using FifthDawn.Platform;
 namespace FifthDawn.Desktop;
 
 /// <summary>
-/// While an advert covers the screen the player's keys, buttons and touches belong to it: the game behind
+/// While an advert covers the screen the player's keys, buttons, touches and gamepad belong to it: the game behind
 /// goes on, but sees nothing pressed. The devices are still read every frame, so no mouse movement piles up.
 /// </summary>
 internal sealed class AdvertInputGate(IInputSource devices, AdPresenter presenter) : IInputSource
@@ -15,7 +15,11 @@ internal sealed class AdvertInputGate(IInputSource devices, AdPresenter presente
         if (!presenter.Showing) return;
         Array.Clear(s.Keys);
         Array.Clear(s.Buttons);
+        Array.Clear(s.PadButtons);
+        s.ClearEdges();
         s.ClearTouches();
         s.MouseDelta = Vector2.Zero;
+        s.LeftStick = Vector2.Zero;
+        s.RightStick = Vector2.Zero;
     }
 }

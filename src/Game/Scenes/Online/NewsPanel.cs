@@ -56,6 +56,18 @@ public static class NewsPanel
         return (panel, button);
     }
 
+    /// <summary>
+    /// Makes the close button of every copy of the template call <paramref name="close"/>, an operation of a
+    /// component on the template: a copy's own component, since a copy's delegate fields follow it (its
+    /// button's listeners would still call the template's).
+    /// </summary>
+    public static void CloseWith(SceneObject template, HudButton button, Action close)
+    {
+        PanelCloseLink link = template.AddComponent<PanelCloseLink>();
+        link.Button = button;
+        link.Close = close;
+    }
+
     private static void Centered(SceneObject o, Vector2 at, Vector2 size)
     {
         HudRect r = o.AddComponent<HudRect>();
@@ -73,4 +85,13 @@ public static class NewsPanel
         t.Color = color;
         return t;
     }
+}
+
+/// <summary>Joins a news panel's close button to the panel's own close operation when the panel starts.</summary>
+internal sealed class PanelCloseLink : Component
+{
+    public HudButton Button = null!;
+    public Action Close = null!;
+
+    protected override void OnStart() => Button.OnClick.AddListener(Close);
 }

@@ -33,8 +33,7 @@ internal static class OnlineRig
         m.buttonObject = Hidden(world, online, "TesterButton");
         m.AdditionalFeatures = Hidden(world, online, "TesterFeatures");
         (SceneObject template, HudButton close) = NewsPanel.BuildTemplate(world);
-        LevelNewsClose closer = template.AddComponent<LevelNewsClose>();
-        close.OnClick.AddListener(closer.Close);
+        NewsPanel.CloseWith(template, close, template.AddComponent<LevelNewsClose>().Close);
         m.NewsPanelTemplate = template;
         level.Backend = m;
     }
