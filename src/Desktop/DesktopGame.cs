@@ -12,10 +12,10 @@ internal sealed class DesktopGame(Options options)
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
-    // Without a frame-rate target the host still rests a little, so a menu does not burn a core.
-    private const int UncappedFrameRate = 300;
-
     private const int BenchEmptyScene = -1;
+
+    private DesktopOnline? _online;
+    private AdvertInputGate? _gate;
 
     public int Run()
     {
@@ -38,11 +38,14 @@ internal sealed class DesktopGame(Options options)
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
         var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Train = options.Train };
+        using var online = new DesktopOnline(options.Backend, options.Advert);
         var world = new World(new WorldOptions
         {
             Settings = settings,
             Audio = audio,
-            Platform = new DesktopPlatform(),
+            Platform = new DesktopPlatform(online.Probe),
+            Backend = online.Backend,
+            Ads = online.Ads,
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             LogSink = WriteLog,
@@ -62,9 +65,12 @@ internal sealed class DesktopGame(Options options)
             Raylib.CloseWindow();
             return 2;
         }
+        online.Start(world);
         world.LoadSceneNow(options.Scene);
 
+        WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
+        _online = online;
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
         try
@@ -97,19 +103,25 @@ internal sealed class DesktopGame(Options options)
             bool lastFrame = options.Frames is int max && frame >= max;
             Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
             if (lastFrame) break;
-            Pace(clock, now, world.Time.TargetFrameRate);
+            Pace(clock, now, world.Time.TargetFrameRate, input);
         }
     }
 
-    private static void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
+    private void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
     {
-        world.Step(dt, input);
-        input.ApplyCursor(world.Input);
+        // While an advert covers the screen, the player's input is the advert's and the game goes on behind it.
+        AdOverlay? advert = _online?.Overlay;
+        world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
+        _online?.AfterStep();
+        if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
+        advert?.Frame(world, input);
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
+        // EndDrawing polled the window's events.
+        input.Latch();
     }
 
     /// <summary>
@@ -152,7 +164,7 @@ internal sealed class DesktopGame(Options options)
         painter.ReportAllocations(w);
     }
 
-    private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
+    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
     {
         var bench = new FrameBench(frames);
         while (!bench.Done && !Raylib.WindowShouldClose())
@@ -167,13 +179,19 @@ internal sealed class DesktopGame(Options options)
         return bench;
     }
 
-    /// <summary>Sleeps off what is left of the frame's share of a second at the target rate.</summary>
-    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
+    /// <summary>
+    /// Waits out what is left of the frame's share of a second at the target rate, polling the window's
+    /// events every millisecond meanwhile, so that a quick click's press and release are seen apart.
+    /// </summary>
+    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate, RaylibInput input)
     {
-        int rate = targetFrameRate > 0 ? targetFrameRate : UncappedFrameRate;
-        double end = frameStart + 1.0 / rate;
-        double left = end - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        double end = frameStart + 1.0 / FramePacing.RateFor(targetFrameRate);
+        while (end - clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            input.Latch();
+        }
         while (clock.Elapsed.TotalSeconds < end) Thread.SpinWait(50);
     }
 

@@ -19,6 +19,7 @@ internal sealed class Options
     public int? Bench { get; private set; }
     public bool FixedStep { get; private set; }
     public string? Train { get; private set; }
+    public string? Advert { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -36,6 +37,8 @@ internal sealed class Options
                              corridor; jumpscare: her catch, held at the height of her lunge)
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
+          --advert KIND      debug: show a house advert (interstitial or rewarded) over the scene as soon
+                             as the service has sent one, for a picture
           --bench N          measure N frames of the scene and print frame-time figures
           --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene)
           --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
@@ -113,6 +116,11 @@ internal sealed class Options
                         return Fail(out error, "--stage needs old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch or child-bite");
                     }
                     o.Stage = stage;
+                    break;
+                case "--advert":
+                    string? advert = Next();
+                    if (advert is not ("interstitial" or "rewarded")) return Fail(out error, "--advert needs interstitial or rewarded");
+                    o.Advert = advert;
                     break;
                 case "--spawn":
                     string? spawn = Next();

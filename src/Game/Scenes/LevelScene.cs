@@ -18,6 +18,7 @@ public static class LevelScene
         house.Build();
         var level = new LevelContext(world, house, launch);
 
+        OnlineRig.Create(level);
         LevelHud.Create(level);
         PlayerRig.Create(level);
         HubRig.Create(level);
@@ -39,6 +40,9 @@ public static class LevelScene
         PowerRig.Create(level);
         TrapRig.Create(level);
         TrainRig.Create(level);
+        PauseRig.Create(level);
+        TouchControlsRig.Create(level);
+        CaptionsRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -61,6 +65,8 @@ public static class LevelScene
         PowerRig.Wire(level);
         TrapRig.Wire(level);
         TrainRig.Wire(level);
+        PauseRig.Wire(level);
+        TouchControlsRig.Wire(level);
 
         house.BuildNavigation();
     }

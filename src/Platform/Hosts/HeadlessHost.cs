@@ -14,6 +14,11 @@ public sealed class HeadlessOptions
     /// <summary>A store to use; by default a fresh in-memory one.</summary>
     public SettingsStore? Settings { get; init; }
 
+    /// <summary>The advertising and game-backend clients; by default none (every request fails).</summary>
+    public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
+
+    public Func<MainLoopQueue, IBackendClient>? Backend { get; init; }
+
     /// <summary>Tests want faults to fail loudly; a bot may prefer to log and go on.</summary>
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.Throw;
 }
@@ -36,6 +41,8 @@ public sealed class HeadlessHost
             Platform = Platform,
             Scenes = options.Scenes,
             ComponentErrors = options.ComponentErrors,
+            Ads = options.Ads,
+            Backend = options.Backend,
         });
     }
 

@@ -237,6 +237,8 @@ public class MovementController : Component
     private void DesktopInput(InputState input)
     {
         IsMoving = input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D);
+        // A gamepad's left stick walks as the keys do (it reaches the axes below).
+        if (input.LeftStick != Vector2.Zero) IsMoving = true;
         if (Interaction.Interacting && input.GetKeyUp(Key.E) && Interaction.ClickTimer == 0f)
         {
             Interaction.Clicked = true;
