@@ -213,7 +213,7 @@ public sealed partial class SettingsStore
     {
         if (_failures.Add(e.GetType().Name + e.HResult))
         {
-            _log.Warning($"Settings could not be saved to {file} ({e.Message}); the game goes on, and what was changed is kept only until it quits unless a later save succeeds.");
+            _log.Warning($"Settings could not be saved to {file} ({e.Message}); the game goes on and keeps the changes until it quits.");
         }
     }
 
