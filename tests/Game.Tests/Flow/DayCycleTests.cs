@@ -1,3 +1,5 @@
+using FifthDawn.Game.Tests.Enemies;
+
 namespace FifthDawn.Game.Tests.Flow;
 
 /// <summary>What a player notices of the day cycle around a capture: where they wake, what follows, what the screen shows.</summary>
@@ -146,40 +148,25 @@ public class DayCycleTests
         Assert.NotSame(cam.GetComponent<Camera>(), s.World.Rendering.RenderingCamera);
     }
 
-    public enum Adult { OldWoman, OldMan, Mother }
-
     [Theory]
     [InlineData(Adult.OldWoman)]
     [InlineData(Adult.OldMan)]
     [InlineData(Adult.Mother)]
     public void On_the_first_day_each_adult_idles_at_their_spawn_then_takes_up_their_patrol(Adult who)
     {
-        (string root, string spawn, string path) = who switch
+        // Put somewhere else by the scene: the start must bring them to their spawn.
+        OneAdult a = OneAdult.Start(who, prepare: host =>
         {
-            Adult.OldWoman => ("MorbaParent", "MorbaSpawn", "MorbaPath"),
-            Adult.OldMan => ("TolvarParent", "TolvarSpawn", "TolvarPath"),
-            _ => ("NyrethMomParent", "NyrethMomSpawn", "NyrethMomPath"),
-        };
-        LevelStage s = LevelStage.Start(st =>
-        {
-            st.SetInt("DiffData", 1);
-            st.SetInt("MorbaTolvar", who == Adult.OldMan ? 2 : 1);
-            st.SetInt("Nyreth", 1);
-            st.SetInt("NyrethMom", who == Adult.Mother ? 0 : 1);
-        }, free: false, prepare: host =>
-        {
-            // Put somewhere else by the scene: the start must bring them to their spawn.
-            host.Get(root).GetComponent<NavAgent>()!.Warp(host.Get(spawn).Transform.Position + new Vector3(0.8f, 0, 0.8f));
+            (string root, string prefix) = OneAdult.Names(who);
+            host.Get(root).GetComponent<NavAgent>()!.Warp(host.Get(prefix + "Spawn").Transform.Position + new Vector3(0.8f, 0, 0.8f));
         });
-        ChaserAI ai = s.Host.Get(root).GetComponent<ChaserAI>()!;
-        s.Host.Get("Baby").SetActive(false);
-        Vector3 home = s.Place(spawn);
-        Assert.True(Vector3.Distance(MathUtil.Flat(home), MathUtil.Flat(ai.Transform.Position)) < 0.05f);
+        ChaserAI ai = a.Ai;
+        Assert.True(Vector3.Distance(MathUtil.Flat(a.Spawn), MathUtil.Flat(ai.Transform.Position)) < 0.05f);
 
-        s.Seconds(5.3);
+        a.Stage.Seconds(5.3);
         Assert.False(ai.walking);
-        Assert.True(Vector3.Distance(MathUtil.Flat(home), MathUtil.Flat(ai.Transform.Position)) < 0.5f);
-        Assert.True(s.Host.StepUntil(() => ai.walking && ai.ai.Velocity.LengthSquared() > 0.1f, 60), "no patrol on the first day");
-        Assert.Contains(ai.Destination, Enumerable.Range(1, 7).Select(i => s.Place(path + i)));
+        Assert.True(Vector3.Distance(MathUtil.Flat(a.Spawn), MathUtil.Flat(ai.Transform.Position)) < 0.5f);
+        Assert.True(a.Until(() => ai.walking && ai.ai.Velocity.LengthSquared() > 0.1f, 1), "no patrol on the first day");
+        Assert.Contains(ai.Destination, a.Paths);
     }
 }
