@@ -23,6 +23,12 @@ public sealed class WorldOptions
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.LogAndContinue;
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>
+    /// The log to write to, when the host made it before the world (so that what it and the settings store log
+    /// before and after the world runs reaches the same place); <see cref="LogSink"/> is then not used.
+    /// </summary>
+    public Log? Log { get; init; }
+
     /// <summary>The advertising service; none (every request fails) when not given.</summary>
     public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
 
