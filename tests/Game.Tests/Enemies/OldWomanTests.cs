@@ -68,11 +68,9 @@ public class OldWomanTests
         Collider boardCollider = board.GetComponent<BoxCollider>()!;
         PhysicsBody body = board.GetComponent<PhysicsBody>()!;
         Assert.True(body.IsKinematic);
-        h.PutMorba(new Vector3(18.5f, 3.5f, 18.5f), 180f);
-        h.Morba.goitem = false;
-        h.Get("ItemLastSeen").Transform.Position = new Vector3(18.5f, 3.5f, 23.5f);
-        h.Morba.goitem = true;
-        Assert.False(double.IsNaN(h.SecondsUntil(() => !body.IsKinematic, 6)));
+        // Boards are in her way, not on it: she comes up against them, and the one that comes into her volume falls.
+        h.PutMorba(new Vector3(18.5f, 3.5f, 19.9f), 180f);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => !body.IsKinematic, 1)));
         Assert.Equal(Tags.Untagged, board.Tag);
         Assert.True(h.World.Physics.GetIgnoreCollision(boardCollider, h.Body));
     }

@@ -28,7 +28,7 @@ internal static class OldWomanRig
         root.Layer = house.EnemyLayer;
         root.Transform.Position = house.One("MorbaSpawn").Transform.Position;
 
-        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.6f, StoppingDistance);
+        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.6f, StoppingDistance, NavDoorAccess.Openable);
 
         FigureRig figure = Figures.OldWoman(world, root.Transform);
         Maw(world, figure);
