@@ -98,6 +98,8 @@ internal static class OldWomanRig
         ai.walkSpeed = WalkSpeed;
         ai.chasetime = ChaserRules.MemoryLost;
         ai.PlayerDetector = ai.PlayerLastLocation.SceneObject.AddComponent<FollowTransform>();
+        // It follows the player only while she chases.
+        ai.PlayerDetector.Enabled = false;
 
         level.Morba = ai;
         level.MorbaEyes = eyes;
