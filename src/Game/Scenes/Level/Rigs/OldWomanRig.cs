@@ -14,6 +14,9 @@ namespace FifthDawn.Game.Level;
 internal static class OldWomanRig
 {
     public const float WalkSpeed = 1.7f;
+
+    /// <summary>The Normal difficulty's; every difficulty writes its own at the start.</summary>
+    public const float ChaseSpeed = 3f;
     public const float StoppingDistance = 0.8f;
     public const float SightFieldOfView = 75f;
 
@@ -96,6 +99,7 @@ internal static class OldWomanRig
         ai.Sound = LevelSounds.Scream;
         ai.Trap = LevelSounds.TrapSet;
         ai.walkSpeed = WalkSpeed;
+        ai.chaseSpeed = ChaseSpeed;
         ai.chasetime = ChaserRules.MemoryLost;
         ai.PlayerDetector = ai.PlayerLastLocation.SceneObject.AddComponent<FollowTransform>();
         // It follows the player only while she chases.
