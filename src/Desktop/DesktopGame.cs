@@ -17,6 +17,9 @@ internal sealed class DesktopGame(Options options)
 
     private const int BenchEmptyScene = -1;
 
+    // A picture that was asked for and not saved makes the run a failure.
+    private static bool _screenshotFailed;
+
     public int Run()
     {
         // Lines logged before the world exists are replayed into its log, which prints them.
@@ -80,7 +83,7 @@ internal sealed class DesktopGame(Options options)
             audio?.Close();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     private void Loop(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter)
@@ -183,11 +186,22 @@ internal sealed class DesktopGame(Options options)
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, full);
+        bool ok;
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked before the run; the folder may still have gone since.
+            ok = false;
+        }
         Raylib.UnloadImage(image);
-        Console.WriteLine(ok ? $"screenshot saved to {full}" : $"FifthDawn: could not save the screenshot to {full}");
+        if (ok) Console.WriteLine($"screenshot saved to {full}");
+        else Console.Error.WriteLine($"FifthDawn: could not save the screenshot to {full}");
+        _screenshotFailed |= !ok;
     }
 
     private static void WriteLog(LogLevel level, string text)

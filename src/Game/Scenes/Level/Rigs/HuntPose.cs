@@ -26,7 +26,7 @@ internal sealed class HuntPose : Component
         {
             case "patrol": StartRoutine(Patrol()); break;
             case "jumpscare": StartRoutine(Catch()); break;
-            default: World.Services.Log.Warning($"Unknown pose '{Pose}'; known: patrol, jumpscare."); break;
+            default: World.Services.Log.Warning($"Unknown pose '{Pose}'; known: {string.Join(", ", GameLaunch.Poses)}."); break;
         }
     }
 
