@@ -16,6 +16,8 @@ internal sealed class DesktopGame(Options options)
 
     private DesktopOnline? _online;
     private AdvertInputGate? _gate;
+    // A picture that was asked for and not saved makes the run a failure.
+    private static bool _screenshotFailed;
 
     public int Run()
     {
@@ -84,7 +86,7 @@ internal sealed class DesktopGame(Options options)
             audio?.Close();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     private void Loop(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter)
@@ -199,11 +201,22 @@ internal sealed class DesktopGame(Options options)
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, full);
+        bool ok;
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked before the run; the folder may still have gone since.
+            ok = false;
+        }
         Raylib.UnloadImage(image);
-        Console.WriteLine(ok ? $"screenshot saved to {full}" : $"FifthDawn: could not save the screenshot to {full}");
+        if (ok) Console.WriteLine($"screenshot saved to {full}");
+        else Console.Error.WriteLine($"FifthDawn: could not save the screenshot to {full}");
+        _screenshotFailed |= !ok;
     }
 
     private static void WriteLog(LogLevel level, string text)

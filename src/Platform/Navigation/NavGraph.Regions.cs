@@ -40,6 +40,9 @@ internal sealed partial class NavGraph
         public int LinkStart, LinkCount;
         public int Generation;
         public bool Alive;
+
+        /// <summary>The door class of every node in it (see <see cref="DoorClass"/>).</summary>
+        public int Door;
     }
 
     /// <summary>A shared edge between two regions, as seen from the region that owns the link.</summary>
@@ -173,12 +176,14 @@ internal sealed partial class NavGraph
         }
     }
 
-    private bool Joinable(int node, float y) => node >= 0 && _nodeRect[node] < 0 && Walkable(node) && MathF.Abs(_nodeY[node] - y) <= FlatTolerance;
+    private bool Joinable(int node, float y, int door) =>
+        node >= 0 && _nodeRect[node] < 0 && Walkable(node) && MathF.Abs(_nodeY[node] - y) <= FlatTolerance && DoorClass(node) == door;
 
     /// <summary>Greedy: as wide as the row allows, then as many rows as keep the full width.</summary>
     private void GrowRect(int tile, int start, int x, int z, int tx1, int tz1)
     {
         float y = _nodeY[start];
+        int door = DoorClass(start);
         _rowScratch.Clear();
         _rowScratch.Add(start);
         int w = 1;
@@ -186,7 +191,7 @@ internal sealed partial class NavGraph
         while (x + w < tx1)
         {
             int next = Neighbour(cur, 0);
-            if (!Joinable(next, y)) break;
+            if (!Joinable(next, y, door)) break;
             _rowScratch.Add(next);
             cur = next;
             w++;
@@ -201,7 +206,7 @@ internal sealed partial class NavGraph
             for (int i = 0; i < w && ok; i++)
             {
                 int m = Neighbour(_rowScratch[i], 2);
-                if (!Joinable(m, y) || (i > 0 && Neighbour(_nextRowScratch[i - 1], 0) != m)) ok = false;
+                if (!Joinable(m, y, door) || (i > 0 && Neighbour(_nextRowScratch[i - 1], 0) != m)) ok = false;
                 else _nextRowScratch.Add(m);
             }
             if (!ok) break;
@@ -212,7 +217,7 @@ internal sealed partial class NavGraph
         }
         ref Rect r = ref RectAt(slot);
         int generation = r.Generation;
-        r = new Rect { X0 = x, Z0 = z, W = w, H = h, Y = y, Tile = tile, StartNode = start, Generation = generation, Alive = true };
+        r = new Rect { X0 = x, Z0 = z, W = w, H = h, Y = y, Tile = tile, StartNode = start, Generation = generation, Alive = true, Door = door };
         _tiles[tile].Slots.Add(slot);
     }
 
@@ -284,14 +289,20 @@ internal sealed partial class NavGraph
 
     // ---- obstacles ----
 
-    /// <summary>Adds (+1) or removes (−1) an obstacle's box from the nodes an agent there would touch.</summary>
-    internal void Carve(in WorldShape box, int delta, List<int> touched)
+    /// <summary>Adds (+1) or removes (−1) an obstacle's box, as <paramref name="kind"/>, from the nodes an agent there would touch.</summary>
+    internal void Carve(in WorldShape box, int delta, List<int> touched, NavObstacleKind kind)
     {
+        int[] counts = kind switch
+        {
+            NavObstacleKind.OpenableDoor => _openableDoors,
+            NavObstacleKind.LockedDoor => _lockedDoors,
+            _ => _blocked,
+        };
         if (delta < 0)
         {
             foreach (int node in touched)
             {
-                _blocked[node]--;
+                counts[node]--;
                 MarkTileDirty(_nodeCol[node]);
             }
             touched.Clear();
@@ -313,7 +324,7 @@ internal sealed partial class NavGraph
                 {
                     float y = _nodeY[node];
                     if (!CylinderMeets(box, CellCenterX(x), CellCenterZ(z), y + 0.05f, y + _settings.AgentHeight, r)) continue;
-                    _blocked[node]++;
+                    counts[node]++;
                     touched.Add(node);
                     MarkTileDirty(col);
                 }
@@ -321,9 +332,9 @@ internal sealed partial class NavGraph
         }
     }
 
-    private void Carve(NavObstacle o, int delta)
+    private void Carve(NavObstacle o, int delta, NavObstacleKind kind)
     {
         if (!o.IsActiveAndEnabled) return;
-        Carve(o.ComputeBox(), delta, o.TouchedFor(this));
+        Carve(o.ComputeBox(), delta, o.TouchedFor(this), kind);
     }
 }

@@ -20,6 +20,7 @@ public abstract partial class ChaserAI
     {
         if (chasetime <= MemoryLost && !Sight.Visible)
         {
+            ChaseLost();
             stopChase();
             StartRoutine(AfterChase());
         }
@@ -28,6 +29,9 @@ public abstract partial class ChaserAI
             chasing = true;
         }
     }
+
+    /// <summary>What a variant keeps of a chase its memory has let go of.</summary>
+    protected virtual void ChaseLost() { }
 
     /// <summary>Ends a chase or a search and falls back to patrolling.</summary>
     public virtual void stopChase()

@@ -153,6 +153,8 @@ public partial class Child
         aiAnim.ResetTrigger("idle");
         walking = false;
         chasing = false;
+        // A bite in the frame of the stun ends with it: nothing else clears it while the child stands stunned.
+        Attacking = false;
     }
 
     /// <summary>

@@ -94,6 +94,13 @@ public class NyrethMomAI : ChaserAI
 
     public override void RandomVoice() => Voice1.SetActive(false);
 
+    /// <summary>A strike in the frame of the stun ends with it (nothing else clears it while she stands stunned).</summary>
+    public override void StunEnemy()
+    {
+        base.StunEnemy();
+        Attacking = false;
+    }
+
     public override void ResetAI()
     {
         base.ResetAI();

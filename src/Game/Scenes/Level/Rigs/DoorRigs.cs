@@ -4,8 +4,10 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game.Level;
 
 /// <summary>
-/// The house's doors come alive: door components with their swings, sounds and navigation obstacles on
-/// the single doors and the double door, the cabinets, and the blocking locker with its push button.
+/// The house's doors come alive: door components with their swings and sounds on the single doors and
+/// the double door, the cabinets, and the blocking locker with its push button. Every fixture in a doorway
+/// (leaf, gate, locker, board) gets a navigation obstacle that follows it, so that the enemies' ways go
+/// through a doorway only as its fixture lets them (<see cref="DoorObstacle"/>).
 /// </summary>
 internal static class DoorRigs
 {
@@ -24,9 +26,17 @@ internal static class DoorRigs
                     // The keypad opens it with its own code; it only needs its swing.
                     Animate(built.Door, swing);
                     Sounds(built.Door);
+                    Obstacle(built.Door);
                     break;
                 case "double":
                     level.DoubleDoor = DoubleDoor(level, built);
+                    break;
+                case "planks":
+                    foreach (SceneObject board in built.Leaves) Board(board);
+                    break;
+                default:
+                    // The main door, the gate and the lockers: in the way wherever they stand, until moved aside.
+                    Obstacle(built.Door);
                     break;
             }
         }
@@ -82,7 +92,7 @@ internal static class DoorRigs
         DoorManager door = hinge.AddComponent<DoorManager>();
         door.Open = true;
         (door.OpenSound, door.CloseSound) = Sounds(hinge);
-        Obstacle(hinge);
+        Leaf(hinge, door);
         return door;
     }
 
@@ -95,8 +105,8 @@ internal static class DoorRigs
         door.Door1 = built.Leaves[0];
         door.Door2 = built.Leaves[1];
         (door.OpenSound, door.CloseSound) = Sounds(pair);
-        Obstacle(door.Door1);
-        Obstacle(door.Door2);
+        Leaf(door.Door1, door);
+        Leaf(door.Door2, door);
         return door;
     }
 
@@ -116,13 +126,31 @@ internal static class DoorRigs
         return (LevelSounds.DoorOpen, LevelSounds.DoorClose);
     }
 
-    /// <summary>The leaf's own box, a little thicker, taken out of the walkable graph while the door stands open.</summary>
-    private static void Obstacle(SceneObject leaf)
+    /// <summary>A hinged door's leaf: what it is to the enemies' ways follows the door's state.</summary>
+    private static void Leaf(SceneObject leaf, SwingDoor door)
     {
-        BoxCollider solid = leaf.GetComponent<BoxCollider>()!;
-        NavObstacle o = leaf.AddComponent<NavObstacle>();
+        DoorObstacle keep = leaf.AddComponent<DoorObstacle>();
+        keep.Obstacle = Obstacle(leaf);
+        keep.Door = door;
+        keep.Obstacle.Kind = door.EnemyPassage;
+    }
+
+    /// <summary>A nailed board: in the way until it is knocked loose.</summary>
+    private static void Board(SceneObject board)
+    {
+        DoorObstacle keep = board.AddComponent<DoorObstacle>();
+        keep.Obstacle = Obstacle(board);
+        keep.Board = board.GetComponent<PhysicsBody>();
+    }
+
+    /// <summary>The fixture's own box, a little thicker, as a door no enemy opens.</summary>
+    private static NavObstacle Obstacle(SceneObject fixture)
+    {
+        BoxCollider solid = fixture.GetComponent<BoxCollider>()!;
+        NavObstacle o = fixture.AddComponent<NavObstacle>();
         o.Center = solid.Center;
         o.Size = solid.Size + new Vector3(0.1f, 0f, 0.3f);
-        o.Enabled = false;
+        o.Kind = NavObstacleKind.LockedDoor;
+        return o;
     }
 }
