@@ -21,13 +21,16 @@ public sealed class HeadlessOptions
 
     /// <summary>Tests want faults to fail loudly; a bot may prefer to log and go on.</summary>
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.Throw;
+
+    /// <summary>Record the run to a file (see <see cref="HeadlessRecording"/>); none by default.</summary>
+    public HeadlessRecording? Record { get; init; }
 }
 
 /// <summary>
 /// Runs a world with no window and no sound device: a fixed frame time, scripted input, scenes by
 /// index. It never reads the wall clock, so <c>StepSeconds(13.5)</c> takes as long as the frames cost.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -44,6 +47,7 @@ public sealed class HeadlessHost
             Ads = options.Ads,
             Backend = options.Backend,
         });
+        StartRecording(options);
     }
 
     public World World { get; }
@@ -58,7 +62,7 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(FrameTime, Input);
+        for (int i = 0; i < frames; i++) Frame();
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
@@ -74,7 +78,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.Step(FrameTime, Input);
+            Frame();
         }
         return condition();
     }
