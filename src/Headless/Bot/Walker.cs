@@ -1,10 +1,11 @@
-namespace FifthDawn.Game.Tests;
+namespace FifthDawn.Headless;
 
 /// <summary>
 /// Walks the player like a person at the keyboard: the mouse turns toward the next corner of the walkable
 /// graph's path, W walks while facing it. Shut doors on the way are asked to open (their CheckDoor); a door
 /// that does not move a second later, and any locked door, locker or boarding in the way, has its solid
-/// collider taken away — unless <see cref="GetPast"/> is given, which then gets past each of them itself.
+/// collider taken away (a test's short cut through the house) — unless <see cref="GetPast"/> is given, which
+/// then gets past each of them itself (the bot always gives it: it takes nothing away).
 /// </summary>
 internal sealed class Walker
 {
@@ -14,12 +15,12 @@ internal sealed class Walker
         "DoorParentDouble1", "DoorParentDouble2", "Plank",
     ];
 
-    private readonly LevelStage _stage;
+    private readonly LevelView _stage;
     private readonly NavPath _path = new();
     private readonly List<(string Name, SceneObject Object)> _blockers = [];
     private readonly Dictionary<SceneObject, (double At, Quaternion Shut)> _asked = [];
 
-    public Walker(LevelStage stage)
+    public Walker(LevelView stage)
     {
         _stage = stage;
         var found = new List<SceneObject>();
