@@ -206,8 +206,8 @@ internal static class EscapeRoutes
     /// <summary>Finds the code where it is written (the first of the three places that shows one), types it and submits.</summary>
     public static void OpenTheKeypadDoor(Escaper e)
     {
-        string code = "";
-        e.Step("find the code written in the house", () =>
+        string code = e.KeypadCode ?? "";
+        if (code.Length == 0) e.Step("find the code written in the house", () =>
         {
             foreach (string place in (string[])["CodeInGame1", "CodeInGame2", "CodeInGame3"])
             {
@@ -215,6 +215,7 @@ internal static class EscapeRoutes
                 e.GoTo(spot.Transform.Parent!.SceneObject, away: 1.5f);
                 if (!spot.ActiveInHierarchy) continue;
                 code = spot.GetComponent<WorldText>()!.Text;
+                e.KeypadCode = code;
                 return;
             }
             throw new InvalidOperationException("the code is written nowhere");

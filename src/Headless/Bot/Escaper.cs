@@ -23,6 +23,9 @@ internal sealed class Escaper
     public Inventory Inventory => _hand.Inventory;
     public PuzzlesManager Puzzles => _hand.Puzzles;
 
+    /// <summary>The keypad's code once it has been read where it is written.</summary>
+    public string? KeypadCode { get; set; }
+
     /// <summary>What was done so far, for a failure's message.</summary>
     public string Log => string.Join("; ", _log);
 
@@ -65,9 +68,9 @@ internal sealed class Escaper
 
     // ---- walking ----
 
-    public void WalkTo(Vector3 goal)
+    public void WalkTo(Vector3 goal, double maxSeconds = 150)
     {
-        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
+        if (!_walker.WalkTo(goal, out string why, maxSeconds)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
     }
 
     /// <summary>Walks to stand before a thing (in front of its face when it hangs on a wall) and looks at it.</summary>
