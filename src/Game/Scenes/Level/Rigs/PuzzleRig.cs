@@ -135,6 +135,9 @@ internal static class PuzzleRig
         p.PanelMat = Lamp(house, 1);
         p.PanelMat2 = Lamp(house, 2);
         p.PanelMat3 = Lamp(house, 3);
+        // The two other lamps light green, once they are switched on.
+        p.PanelMat2.EmissionColor = new Color(0.1f, 1f, 0.2f);
+        p.PanelMat3.EmissionColor = new Color(0.1f, 1f, 0.2f);
         p.InventoryManager = level.Inventory;
         p.InteractionManager = level.Interact;
         p.ControlRoomManager = level.ControlRoom;
