@@ -35,7 +35,17 @@ internal sealed class TrainCarriage : Component
         float x = Transform.Position.X;
         float speed = dt > 0f ? MathF.Abs(x - _lastX) / dt : 0f;
         _lastX = x;
-        bool moving = _motion.IsInState(Countdown.Coming) || _motion.IsInState(Props.TrainLeave);
+        bool leaving = _motion.IsInState(Props.TrainLeave);
+        bool moving = _motion.IsInState(Countdown.Coming) || leaving;
+        // Gone for good: its motion stops putting it where it already is.
+        if (leaving && _motion.NormalizedTime() >= 1f)
+        {
+            _motion.Enabled = false;
+            Lamp.Enabled = false;
+            Rumble.Stop();
+            Enabled = false;
+            return;
+        }
         if (moving && !Rumble.IsPlaying) Rumble.Play();
         // An idle hum while it stands with its doors open; silence once it has gone.
         Rumble.Volume = moving ? 0.35f + MathF.Min(0.65f, speed / 20f) : away ? 0f : 0.2f;
