@@ -37,7 +37,8 @@ internal sealed class Options
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --bench N          measure N frames of the scene and print frame-time figures
-          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene)
+          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene),
+                             end (the escape's end title, shown when the ghost girl is off in the settings)
           --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
                              --frames N with --screenshot shows the moment N/60 s in)
           --help             show this text
@@ -81,7 +82,7 @@ internal sealed class Options
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--train":
                     string? train = Next();
-                    if (train is not ("platform" or "escape")) return Fail(out error, "--train needs platform or escape");
+                    if (train is not ("platform" or "escape" or "end")) return Fail(out error, "--train needs platform, escape or end");
                     o.Train = train;
                     break;
                 case "--seed":

@@ -18,6 +18,6 @@ public sealed class GameLaunch
     /// <summary>Debug: a moment with one enemy of the household staged before the player (see the level's stage rig).</summary>
     public string? Stage { get; init; }
 
-    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape").</summary>
+    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape", "end").</summary>
     public string? Train { get; init; }
 }

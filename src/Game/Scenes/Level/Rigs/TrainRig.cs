@@ -142,6 +142,7 @@ internal static class TrainRig
             debug.Timer = board;
             debug.Player = level.Player.Transform;
             debug.Look = level.Look;
+            debug.TheEndText = p.TheEndText!;
         }
     }
 
