@@ -194,12 +194,8 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         e.Step("cut the live wire", () =>
         {
-            SceneObject wire = e.Hand.Get("CuttedWire");
-            BoxCollider field = e.Hand.Get("ElectricityTrigger").GetComponent<BoxCollider>()!;
-            // The floor just short of the field's edge, in front of the wire.
-            Vector3 edge = new(wire.Transform.Position.X, e.Stage.Player.Transform.Position.Y, field.WorldBounds.Min.Z - 0.9f);
-            e.WalkTo(edge);
-            e.Click(wire, () => e.Puzzles.DoorElectricityIsOff, "cut the wire");
+            e.WalkTo(e.WireSpot());
+            e.Click(e.Hand.Get("CuttedWire"), () => e.Puzzles.DoorElectricityIsOff, "cut the wire");
         });
     }
 

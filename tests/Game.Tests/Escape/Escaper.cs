@@ -44,9 +44,9 @@ internal sealed class Escaper
 
     // ---- walking ----
 
-    public void WalkTo(Vector3 goal)
+    public void WalkTo(Vector3 goal, float arrive = 0.45f)
     {
-        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
+        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150, arrive: arrive)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
     }
 
     /// <summary>Walks to stand before a thing (in front of its face when it hangs on a wall) and looks at it.</summary>
@@ -62,39 +62,16 @@ internal sealed class Escaper
         if (!_hand.AimAt(at)) throw new InvalidOperationException($"could not turn the view onto {thing.Name}");
     }
 
-    /// <summary>
-    /// A place on the floor within arm's reach from which the thing can be seen (nothing else in the line from
-    /// the eyes to it), as a person looks for one: in front of it first, then round it.
-    /// </summary>
-    public Vector3? SpotToSee(SceneObject thing)
-    {
-        Vector3 at = Hand.AimPoint(thing);
-        Vector3 ahead = MathUtil.Flat(thing.Transform.Forward);
-        float start = MathF.Atan2(ahead.X, -ahead.Z);
-        foreach (float r in (float[])[1.1f, 1.5f, 0.8f, 1.9f])
-        {
-            for (int k = 0; k < 12; k++)
-            {
-                float a = start + k * MathF.PI / 6f;
-                Vector3 p = at + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
-                if (!Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 0.4f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
-                Vector3 eye = spot + new Vector3(0, PlayerEye, 0);
-                if (Vector3.Distance(eye, at) > Interact.Reach - 0.3f) continue;
-                if (Stage.World.Physics.Linecast(eye, at, out RaycastHit hit, _hand.Interact.layerMask, QueryTriggers.Ignore) && IsPartOf(hit.Collider.SceneObject, thing)) return spot;
-            }
-        }
-        return null;
-    }
+    public Vector3? SpotToSee(SceneObject thing) => _hand.SpotToSee(thing);
 
-    private const float PlayerEye = 1.62f;
-
-    private static bool IsPartOf(SceneObject o, SceneObject thing)
+    /// <summary>Where the wire is cut from: the floor in front of it, just short of its live field.</summary>
+    public Vector3 WireSpot()
     {
-        for (Transform? t = o.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject == thing) return true;
-        }
-        return false;
+        SceneObject wire = Stage.Host.Get("CuttedWire");
+        BoxCollider field = Stage.Host.Get("ElectricityTrigger").GetComponent<BoxCollider>()!;
+        Vector3 p = new(wire.Transform.Position.X, field.WorldBounds.Min.Y, field.WorldBounds.Min.Z - 0.9f);
+        Assert.True(Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 1f), "no floor before the live field");
+        return spot;
     }
 
     /// <summary>Whether the way from where the player stands to <paramref name="goal"/> passes through <paramref name="door"/>.</summary>
@@ -125,7 +102,10 @@ internal sealed class Escaper
             // A look from a little nearer: something may have stood between.
             StepToward(Hand.AimPoint(thing), 0.5f);
         }
-        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (in view: {_hand.Interact.Interacting})");
+        Transform ray = _hand.Ray;
+        string seen = Stage.World.Physics.Raycast(ray.Position, ray.Forward, out RaycastHit hit, Interact.Reach, _hand.Interact.layerMask, QueryTriggers.Ignore)
+            ? $"{hit.Collider.SceneObject.Name} at {hit.Distance:0.00} m" : "nothing";
+        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (the look ray finds {seen}; the eyes at {ray.Position}, it at {Hand.AimPoint(thing)})");
     }
 
     /// <summary>Walks to the item (the one lying in the house, or a dropped copy) and picks it up.</summary>
@@ -134,7 +114,8 @@ internal sealed class Escaper
         SceneObject thing = Stage.World.Find(item) ?? Stage.World.Find(item + "(Clone)")
             ?? throw new InvalidOperationException($"there is no {item} to take");
         Vector3 spot = SpotToSee(thing) ?? throw new InvalidOperationException($"there is nowhere to stand and see the {item} at {thing.Transform.Position}");
-        WalkTo(spot);
+        // Close to the very spot: a step aside may put a door or a shelf between.
+        WalkTo(spot, arrive: 0.2f);
         Click(thing, has, "take " + item);
     }
 

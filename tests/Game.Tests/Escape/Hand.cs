@@ -14,6 +14,7 @@ internal sealed class Hand(LevelStage stage)
     public Inventory Inventory { get; } = stage.Hub.GetComponent<Inventory>()!;
     public PuzzlesManager Puzzles => Stage.Puzzles;
     public Transform Ray => Interact.Ray.Transform;
+    public SceneObject Hub => Stage.Hub;
 
     public static Hand Start(Action<SettingsStore>? settings = null, GameLaunch? launch = null) =>
         new(LevelStage.Start(settings ?? Quiet, launch: launch));
@@ -30,6 +31,42 @@ internal sealed class Hand(LevelStage stage)
     {
         Collider? c = o.GetComponent<Collider>() ?? o.GetComponentInChildren<Collider>();
         return c is BoxCollider b ? b.WorldBounds.Center : o.Transform.Position;
+    }
+
+    /// <summary>
+    /// A place on the floor within arm's reach from which the thing can be seen (nothing else in the line from
+    /// the eyes to it), as a person looks for one: in front of it first, then round it.
+    /// </summary>
+    public Vector3? SpotToSee(SceneObject thing)
+    {
+        Vector3 at = Hand.AimPoint(thing);
+        Vector3 ahead = MathUtil.Flat(thing.Transform.Forward);
+        float start = MathF.Atan2(ahead.X, -ahead.Z);
+        foreach (float r in (float[])[1.1f, 1.5f, 0.8f, 1.9f])
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                float a = start + k * MathF.PI / 6f;
+                Vector3 p = at + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
+                if (!Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 2.0f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
+                if (Vector3.Distance(MathUtil.Flat(spot), MathUtil.Flat(p)) > 0.4f) continue;
+                Vector3 eye = spot + new Vector3(0, PlayerEye, 0);
+                if (Vector3.Distance(eye, at) > Interact.Reach - 0.3f) continue;
+                if (Stage.World.Physics.Linecast(eye, at, out RaycastHit hit, Interact.layerMask, QueryTriggers.Ignore) && IsPartOf(hit.Collider.SceneObject, thing)) return spot;
+            }
+        }
+        return null;
+    }
+
+    private const float PlayerEye = 1.62f;
+
+    private static bool IsPartOf(SceneObject o, SceneObject thing)
+    {
+        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == thing) return true;
+        }
+        return false;
     }
 
     /// <summary>Stands on the floor in front of a thing (a wall fixture faces into its room), <paramref name="away"/> metres off, and looks at it.</summary>
@@ -120,14 +157,47 @@ internal sealed class Hand(LevelStage stage)
         PressE();
     }
 
-    /// <summary>Stands before a thing and clicks it.</summary>
-    public void Take(SceneObject thing, float away = 1.6f)
+    /// <summary>Stands where the thing can be seen and clicks it.</summary>
+    public void Take(SceneObject thing)
     {
-        StandBefore(thing, away);
+        Vector3? spot = SpotToSee(thing);
+        Assert.True(spot.HasValue, $"nowhere to stand and see {thing.Name}");
+        StandAt(spot.Value, AimPoint(thing));
         PressE();
     }
 
     public SceneObject Get(string name) => Host.Get(name);
+
+    /// <summary>A finger taps an on-screen control (down and up on its middle).</summary>
+    public void Tap(SceneObject control)
+    {
+        TouchDown(control);
+        TouchUp();
+    }
+
+    public void TouchDown(SceneObject control)
+    {
+        Vector2 at = control.GetComponent<HudRect>()!.ScreenRect.Center;
+        Input.TouchDown(7, at);
+        Host.Step(1);
+    }
+
+    public void TouchUp()
+    {
+        Input.TouchUp(7);
+        Host.Step(1);
+        Host.Step(1);
+    }
+
+    /// <summary>The hint line's message showing now, by its field name; null when none shows.</summary>
+    public string? Message()
+    {
+        foreach (var (name, _) in FifthDawn.Game.Level.LevelHud.MessageTexts)
+        {
+            if (Host.Get(name).ActiveSelf) return name;
+        }
+        return null;
+    }
 
     /// <summary>An object of the level, active or not, by name (the n-th of that name).</summary>
     public SceneObject Any(string name, int which = 0)
@@ -137,4 +207,20 @@ internal sealed class Hand(LevelStage stage)
         Assert.True(found.Count > which, $"the level has no {name} #{which}");
         return found[which];
     }
+}
+
+internal static class RegistryExtensions
+{
+    /// <summary>Every component of a kind in the scene, active or not, in creation order.</summary>
+    public static List<T> FindAllComponents<T>(this ObjectRegistry objects) where T : class
+    {
+        var all = new List<T>();
+        objects.FindComponents(all, includeInactive: true);
+        return all;
+    }
+}
+
+internal static class StageExtensions
+{
+    public static bool PlayerCameraEnabled(this LevelStage s) => s.Player.GetComponentInChildren<Camera>(includeInactive: true)!.Enabled;
 }

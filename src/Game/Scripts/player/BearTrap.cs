@@ -30,6 +30,7 @@ public class BearTrap : Component
     private MovementController? _movement;
     private AudioSource? _playerAudio;
     private Action? _park;
+    private readonly List<BearTrap> _others = [];
 
     /// <summary>Whether a trap lies armed, waiting for a foot (a pool may lay it anew elsewhere).</summary>
     public static bool IsArmed(SceneObject trap) =>
@@ -68,6 +69,14 @@ public class BearTrap : Component
         _bar.FillAmount += (_hold is { PressButton: true } ? FillRate : -FillRate) * dt;
         if (_bar.FillAmount == 1f)
         {
+            // Every trap in the house goes when the bar fills, whichever of them saw it first: releasing one
+            // empties the bar, and the trap holding the player must not be left behind by one that was not.
+            _others.Clear();
+            World.Objects.FindComponents(_others);
+            foreach (BearTrap trap in _others)
+            {
+                if (trap != this) trap.UnlockTrap();
+            }
             UnlockTrap();
             return;
         }
