@@ -38,6 +38,7 @@ public static class LevelScene
         KeypadRig.Create(level);
         PowerRig.Create(level);
         TrapRig.Create(level);
+        TrainRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -59,6 +60,7 @@ public static class LevelScene
         KeypadRig.Wire(level);
         PowerRig.Wire(level);
         TrapRig.Wire(level);
+        TrainRig.Wire(level);
 
         house.BuildNavigation();
     }
