@@ -40,7 +40,11 @@ internal sealed class DesktopGame(Options options)
         if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Train = options.Train };
+        var launch = new GameLaunch
+        {
+            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
+            Train = options.Train,
+        };
         using var online = new DesktopOnline(options.Backend, options.Advert);
         var world = new World(new WorldOptions
         {

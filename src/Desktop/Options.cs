@@ -20,6 +20,7 @@ internal sealed class Options
     public bool ListPlaces { get; private set; }
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
+    public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
     public bool FixedStep { get; private set; }
     public string? Train { get; private set; }
@@ -43,8 +44,11 @@ internal sealed class Options
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --advert KIND      debug: show a house advert (interstitial or rewarded) over the scene as soon
                              as the service has sent one, for a picture
+          --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
+                             code, trap, lamps-yellow, lamps-green, shock
           --bench N          measure N frames of the scene and print frame-time figures
-          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene)
+          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene),
+                             end (the escape's end title, shown when the ghost girl is off in the settings)
           --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
                              --frames N with --screenshot shows the moment N/60 s in)
           --help             show this text
@@ -88,7 +92,7 @@ internal sealed class Options
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--train":
                     string? train = Next();
-                    if (train is not ("platform" or "escape")) return Fail(out error, "--train needs platform or escape");
+                    if (train is not ("platform" or "escape" or "end")) return Fail(out error, "--train needs platform, escape or end");
                     o.Train = train;
                     break;
                 case "--seed":
@@ -122,6 +126,14 @@ internal sealed class Options
                     string? advert = Next();
                     if (advert is not ("interstitial" or "rewarded")) return Fail(out error, "--advert needs interstitial or rewarded");
                     o.Advert = advert;
+                    break;
+                case "--puzzle":
+                    string? puzzle = Next();
+                    if (puzzle is not ("item" or "in-hand" or "keypad" or "code" or "trap" or "lamps-yellow" or "lamps-green" or "shock"))
+                    {
+                        return Fail(out error, "--puzzle needs item, in-hand, keypad, code, trap, lamps-yellow, lamps-green or shock");
+                    }
+                    o.Puzzle = puzzle;
                     break;
                 case "--spawn":
                     string? spawn = Next();

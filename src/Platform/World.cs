@@ -92,6 +92,9 @@ public sealed class World
     /// <summary>Build index of the loaded scene, or −1 before the first load.</summary>
     public int SceneIndex { get; private set; } = -1;
 
+    /// <summary>How many scenes were loaded so far (a reload of the same scene counts too).</summary>
+    public long SceneLoads { get; private set; }
+
     /// <summary>Asked to stop (the game's quit); the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -200,6 +203,7 @@ public sealed class World
         _pendingScene = null;
         Unload();
         SceneIndex = buildIndex;
+        SceneLoads++;
         builder(this);
     }
 

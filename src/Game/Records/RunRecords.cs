@@ -9,8 +9,8 @@ namespace FifthDawn.Game;
 /// </summary>
 public static class RunRecords
 {
-    private const string TouchOption = "touch", SpawnOption = "spawn", PoseOption = "pose", StageOption = "stage", TrainOption = "train";
-    private static readonly string[] Known = [TouchOption, SpawnOption, PoseOption, StageOption, TrainOption];
+    private const string TouchOption = "touch", SpawnOption = "spawn", PoseOption = "pose", StageOption = "stage", TrainOption = "train", PuzzleOption = "puzzle";
+    private static readonly string[] Known = [TouchOption, SpawnOption, PoseOption, StageOption, TrainOption, PuzzleOption];
 
     /// <summary>The launch options a record keeps. The backend is not among them: a recorded run plays offline.</summary>
     public static IReadOnlyDictionary<string, string> Options(GameLaunch launch)
@@ -21,6 +21,7 @@ public static class RunRecords
         if (launch.Pose is string pose) o[PoseOption] = pose;
         if (launch.Stage is string stage) o[StageOption] = stage;
         if (launch.Train is string train) o[TrainOption] = train;
+        if (launch.Puzzle is string puzzle) o[PuzzleOption] = puzzle;
         return o;
     }
 
@@ -38,6 +39,7 @@ public static class RunRecords
             Pose = header.Option(PoseOption),
             Stage = header.Option(StageOption),
             Train = header.Option(TrainOption),
+            Puzzle = header.Option(PuzzleOption),
         };
     }
 

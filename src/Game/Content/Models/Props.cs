@@ -102,9 +102,9 @@ public static class Props
 
     /// <summary>
     /// The train: a carriage with two door sets (children "TrainDoors1" and "TrainDoors2", each with its own
-    /// "Open"/"Close" controller); the carriage itself waits "Away" (far down the tunnel along +X), plays
-    /// "TrainComing" (rolling in over 9.5 s, slowing to a stop where it stands) and "TrainLeaving" (rolling
-    /// away along −X, gathering speed).
+    /// "Open"/"Close" controller); the carriage itself waits "Away" (70 m down the tunnel along +X from its
+    /// parent), plays "TrainComing" (rolling in over 9.5 s, slowing to a stop at its parent) and
+    /// "TrainLeaving" (rolling away along −X, gathering speed).
     /// </summary>
     public static SceneObject Train(World world, PropMaterials m, Transform? parent = null)
     {
@@ -126,13 +126,15 @@ public static class Props
             d.AddState(Close, new AnimationClip(Close, 1.2f, false, (c, t) => Slide(c, 1f - Ease(t / 1.2f))));
             doors.AddComponent(new AnimationController { Definition = d });
         }
+        // It rests far down the tunnel; while it waits there nothing is written, so it costs nothing standing still.
+        root.Transform.LocalPosition = new Vector3(TrainRunIn, 0, 0);
         var motion = new AnimationControllerDefinition();
-        motion.AddState(TrainAway, new AnimationClip(TrainAway, 0.1f, true, (c, _) => c.Move(c.Root, new Vector3(TrainRunIn, 0, 0))));
+        motion.AddState(TrainAway, new AnimationClip(TrainAway, 0.1f, true, (_, _) => { }));
         motion.SetDefaultState(TrainAway);
         motion.AddState(TrainComing, new AnimationClip(TrainComing, TrainArrival, false, (c, t) =>
-            c.Move(c.Root, new Vector3(TrainRunIn * Cube(1f - t / TrainArrival), 0, 0))));
+            c.Move(c.Root, new Vector3(TrainRunIn * (Cube(1f - t / TrainArrival) - 1f), 0, 0))));
         motion.AddState(TrainLeave, new AnimationClip(TrainLeave, 8f, false, (c, t) =>
-            c.Move(c.Root, new Vector3(-80f * Cube(t / 8f), 0, 0))));
+            c.Move(c.Root, new Vector3(-TrainRunIn - 80f * Cube(t / 8f), 0, 0))));
         root.AddComponent(new AnimationController { Definition = motion });
         return root;
     }

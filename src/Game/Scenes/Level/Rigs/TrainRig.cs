@@ -34,8 +34,11 @@ internal static class TrainRig
         SceneObject carriage = house.One("Train").Transform.FindDescendant("Carriage")!.SceneObject;
         CarriageBody(house, carriage);
         CarriageInside(house, carriage);
+        // The house places the volume where the carriage stands at the platform; it rides with the carriage from there.
         SceneObject boarding = house.One("InTrain");
-        boarding.Transform.SetParent(carriage.Transform, keepWorld: true);
+        Vector3 inside = house.One("Train").Transform.InverseTransformPoint(boarding.Transform.Position);
+        boarding.Transform.SetParent(carriage.Transform, keepWorld: false);
+        boarding.Transform.LocalPosition = inside;
         TrainCarriage train = carriage.AddComponent<TrainCarriage>();
         train.Doors = Doors(carriage, 1);
         train.Boarding = boarding.GetComponent<BoxCollider>()!;
@@ -139,6 +142,7 @@ internal static class TrainRig
             debug.Timer = board;
             debug.Player = level.Player.Transform;
             debug.Look = level.Look;
+            debug.TheEndText = p.TheEndText!;
         }
     }
 
