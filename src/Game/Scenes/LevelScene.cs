@@ -32,6 +32,8 @@ public static class LevelScene
         TakedownRig.Create(level);
         HealthRig.Create(level);
         WaitingHud.Create(level);
+        WeaponRig.Create(level);
+        LockerRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -47,6 +49,8 @@ public static class LevelScene
         TakedownRig.Wire(level);
         HealthRig.Wire(level);
         WaitingHud.Wire(level);
+        WeaponRig.Wire(level);
+        LockerRig.Wire(level);
 
         house.BuildNavigation();
     }

@@ -1,0 +1,115 @@
+using System.Numerics;
+using FifthDawn.Game.Content.Sounds;
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game.Level;
+
+/// <summary>
+/// The two guns as the player holds them: the shotgun (with its component) and the syringe gun (whose
+/// component is on the hub), low in the view under the hands and hidden until picked up; the pools of their
+/// flashes, impacts and broken syringes; the HUD shell icons; and the on-screen fire buttons bound to them.
+/// </summary>
+internal static partial class WeaponRig
+{
+    public const float ShotgunRange = 60f;
+    public const float SyringeRange = 40f;
+    public const float SyringeSpread = 0.01f;
+
+    /// <summary>Where both guns' rays meet the view's centre line: the aim ring's point at a room's depth.</summary>
+    private const float AimDistance = 10f;
+
+    public static void Create(LevelContext level)
+    {
+        World world = level.World;
+        Transform hands = level.Hands.Transform;
+
+        SceneObject shotgunHand = ShotgunModel(level, hands);
+        level.ShotgunHand = shotgunHand;
+        Shotgun shotgun = shotgunHand.AddComponent<Shotgun>();
+        level.Shotgun = shotgun;
+        shotgun.range = ShotgunRange;
+        shotgun.magazineSize = 2;
+        shotgun.bulletsShot = 0;
+        shotgun.attackPoint = AttackPoint(world, shotgunHand, new Vector3(0f, 0.014f, 0.1f));
+        shotgun.Gun = shotgunHand;
+        shotgun.ShootSound = Sounds.Shotgun;
+        shotgun.ReloadSound = Sounds.Reload;
+
+        SceneObject syringeHand = SyringeGunModel(level, hands);
+        level.SyringeGunHand = syringeHand;
+        SyringeGun syringe = level.GameController.AddComponent<SyringeGun>();
+        level.SyringeGun = syringe;
+        syringe.timeBetweenShooting = 1f;
+        syringe.spread = SyringeSpread;
+        syringe.range = SyringeRange;
+        syringe.timeBetweenShots = 0.5f;
+        syringe.magazineSize = 1;
+        syringe.bulletsPerTap = 1;
+        syringe.attackPoint = AttackPoint(world, syringeHand, new Vector3(0f, 0.0f, 0.06f));
+        syringe.Gun = syringeHand;
+        syringe.ShootSound = Sounds.SyringeShot;
+        syringe.ReloadSound = Sounds.Reload;
+
+        // The arms kick with every shotgun shot.
+        SceneObject arms = hands.FindDescendant("PlayerHands")!.SceneObject;
+        shotgun.Anim = arms.AddComponent(new AnimationController { Definition = ArmsDefinition() });
+
+        SceneObject effects = world.CreateObject("WeaponEffects");
+        shotgun.muzzleFlash = new CopyPool(world, MuzzleFlash(world), 2, effects.Transform);
+        shotgun.PushCol = new CopyPool(world, ImpactBurst(world), 2, effects.Transform);
+        shotgun.Noise = new CopyPool(world, ImpactNoise(world), 2, effects.Transform);
+        syringe.BrokenSyringe = new CopyPool(world, BrokenSyringe(level), 6, effects.Transform);
+    }
+
+    public static void Wire(LevelContext level)
+    {
+        HouseBuilder house = level.House;
+        // Walls, doors, boards and the enemies' hit boxes; not the player, nor trigger volumes' layer.
+        LayerMask hits = LayerMask.Of(0, house.DoorLayer, house.PropLayer, house.EnemyLayer);
+
+        Shotgun s = level.Shotgun;
+        s.whatIsEnemy = hits;
+        s.Baby = level.Baby!;
+        s.KillMorbaScript = level.Kill;
+        s.Days = level.Days;
+        s.InventoryCheck = level.Inventory;
+        s.PlayerScript = level.Movement;
+
+        SyringeGun g = level.SyringeGun;
+        g.whatIsEnemy = hits;
+        g.KillMorbaScript = level.Kill;
+        g.Days = level.Days;
+        g.InventoryCheck = level.Inventory;
+        g.Morba = level.Morba!;
+        g.Baby = level.Baby!;
+        g.Tolvar = level.Tolvar!;
+        g.Ombrine = level.Mother!;
+        g.PlayerScript = level.Movement;
+
+        Transform hud = level.Canvas.Transform;
+        HudButton shoot = Piece(hud, "ShootButton").GetComponent<HudButton>()!;
+        s.ShootButton = shoot;
+        shoot.OnClick.AddListener(s.Shoot);
+        Piece(hud, "ShootButtonSryinge").GetComponent<HudButton>()!.OnClick.AddListener(g.Shoot);
+        (s.Slot1, s.Slot2) = ShellIcons(level, Piece(hud, "AmmoSlots"));
+    }
+
+    private static SceneObject Piece(Transform hud, string name) =>
+        hud.FindDescendant(name)?.SceneObject ?? throw new InvalidOperationException($"The level's HUD has no '{name}'.");
+
+    /// <summary>
+    /// The ray's origin sits at the gun's breech, inside the player's own reach (so that a gun held against a
+    /// wall or a door cannot fire through it), and points where the view's centre is at a room's depth.
+    /// </summary>
+    private static Transform AttackPoint(World world, SceneObject gun, Vector3 breech)
+    {
+        SceneObject point = world.CreateObject("AttackPoint", gun.Transform);
+        point.Transform.LocalPosition = breech;
+        Transform hands = gun.Transform.Parent!;
+        Vector3 from = hands.InverseTransformPoint(point.Transform.Position);
+        Vector3 aim = Vector3.Normalize(new Vector3(0f, 0f, -AimDistance) - from);
+        Quaternion inHands = Angles.LookRotation(aim);
+        point.Transform.LocalRotation = Quaternion.Inverse(gun.Transform.LocalRotation) * inHands;
+        return point.Transform;
+    }
+}
