@@ -85,7 +85,6 @@ internal static class LockerRig
         World world = level.World;
         SceneObject root = world.CreateObject("LockerHud", level.Canvas.Transform);
         root.AddComponent<HudRect>().StretchFull();
-        root.AddComponent<HudGroup>().BlocksPointer = false;
 
         SceneObject slats = world.CreateObject("LockerSlats", root.Transform);
         slats.AddComponent<HudRect>().StretchFull();
