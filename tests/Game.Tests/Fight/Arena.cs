@@ -113,6 +113,17 @@ internal sealed class Arena
         _ => throw new ArgumentOutOfRangeException(nameof(who)),
     };
 
+    /// <summary>Every object of a name, shown or not.</summary>
+    public List<SceneObject> Named(string name)
+    {
+        var found = new List<SceneObject>();
+        World.Objects.FindAllIncludingInactive(name, found);
+        return found;
+    }
+
+    /// <summary>How many objects of a name are shown (pooled copies out in the scene).</summary>
+    public int Shown(string name) => Named(name).Count(o => o.ActiveInHierarchy);
+
     /// <summary>Puts a walker on the walkable floor at a place, facing a point.</summary>
     public static void Put(ChaserAI enemy, Vector3 feet, Vector3 facing)
     {
@@ -137,15 +148,35 @@ internal sealed class Arena
         Host.Step(5);
     }
 
-    /// <summary>Turns the player's view (body and camera) onto a point, and lets the hands catch up.</summary>
+    /// <summary>
+    /// Turns the player's view (body and camera) so that the gun in hand (the shotgun unless only the syringe
+    /// gun is held) fires through a point; its ray starts low and to the right of the eye.
+    /// </summary>
     public void Aim(Vector3 target)
+    {
+        Transform muzzle = SyringeHand.ActiveSelf && !ShotgunHand.ActiveSelf ? Syringe.attackPoint : Shotgun.attackPoint;
+        Vector3 look = target;
+        for (int i = 0; i < 4; i++)
+        {
+            LookAt(look);
+            // Where the ray passes the target, and by how much it misses it.
+            Vector3 from = muzzle.Position, along = Vector3.Normalize(muzzle.Forward);
+            Vector3 nearest = from + along * Vector3.Dot(target - from, along);
+            look += target - nearest;
+        }
+    }
+
+    /// <summary>Turns the view onto a point, the hands caught up with it (a steady aim).</summary>
+    public void LookAt(Vector3 target)
     {
         Transform eye = Look.m_CameraTransform!;
         Vector3 to = target - eye.Position;
         Player.Transform.Rotation = Angles.Yaw(MathF.Atan2(to.X, -to.Z) * Angles.RadToDeg);
         float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
         Look.m_VerticalRot = MathF.Atan2(to.Y, flat) * Angles.RadToDeg;
-        Host.Step(40);
+        Host.Step(1);
+        Any("Hands").Transform.Rotation = eye.Rotation;
+        Host.Step(1);
     }
 
     /// <summary>The shotgun in hand, as a pick-up leaves it.</summary>
