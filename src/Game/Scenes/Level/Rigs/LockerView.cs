@@ -12,32 +12,36 @@ internal sealed class LockerView : Component
     public SceneObject Slats = null!;
     public Transform[] PlayerParts = [];
 
-    private readonly List<MeshRenderer> _found = new(64);
     private readonly List<MeshRenderer> _hidden = new(64);
 
     protected override void OnEnabled()
     {
         Slats.SetActive(true);
         _hidden.Clear();
-        foreach (Transform part in PlayerParts)
+        foreach (Transform part in PlayerParts) Hide(part);
+    }
+
+    // Walked by index: getting in must not allocate (the children are an interface list).
+    private void Hide(Transform t)
+    {
+        if (!t.SceneObject.ActiveSelf) return;
+        IReadOnlyList<Component> components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            _found.Clear();
-            part.SceneObject.GetComponentsInChildren(_found);
-            foreach (MeshRenderer r in _found)
-            {
-                if (!r.Enabled) continue;
-                r.Enabled = false;
-                _hidden.Add(r);
-            }
+            if (components[i] is not MeshRenderer { Enabled: true } r) continue;
+            r.Enabled = false;
+            _hidden.Add(r);
         }
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Hide(children[i]);
     }
 
     protected override void OnDisabled()
     {
         Slats.SetActive(false);
-        foreach (MeshRenderer r in _hidden)
+        for (int i = 0; i < _hidden.Count; i++)
         {
-            if (!r.IsDestroyed) r.Enabled = true;
+            if (!_hidden[i].IsDestroyed) _hidden[i].Enabled = true;
         }
         _hidden.Clear();
     }
