@@ -37,7 +37,7 @@ internal sealed class DesktopGame(Options options)
         if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage };
+        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Fight = options.Fight };
         var world = new World(new WorldOptions
         {
             Settings = settings,

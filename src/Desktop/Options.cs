@@ -16,6 +16,7 @@ internal sealed class Options
     public string? Spawn { get; private set; }
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
+    public string? Fight { get; private set; }
     public int? Bench { get; private set; }
 
     public const string Usage = """
@@ -34,6 +35,8 @@ internal sealed class Options
                              corridor; jumpscare: her catch, held at the height of her lunge)
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
+          --fight NAME       debug: hiding, shooting or healing held still for a picture: locker, shotgun,
+                             flash, dart, medkit
           --bench N          measure N frames of the scene and print frame-time figures
           --help             show this text
         """;
@@ -102,6 +105,14 @@ internal sealed class Options
                         return Fail(out error, "--stage needs old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch or child-bite");
                     }
                     o.Stage = stage;
+                    break;
+                case "--fight":
+                    string? fight = Next();
+                    if (fight is not ("locker" or "shotgun" or "flash" or "dart" or "medkit"))
+                    {
+                        return Fail(out error, "--fight needs locker, shotgun, flash, dart or medkit");
+                    }
+                    o.Fight = fight;
                     break;
                 case "--spawn":
                     string? spawn = Next();

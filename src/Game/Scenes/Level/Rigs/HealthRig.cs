@@ -73,8 +73,8 @@ internal static class HealthRig
         HudSlider bar = level.HealthSlider;
         HudGroup? shown = bar.GetComponent<HudGroup>();
         if (shown is not null) shown.Alpha = 0.85f;
-        bar.TrackColor = new Color(0.08f, 0.05f, 0.05f, 0.75f);
-        bar.FillColor = new Color(0.55f, 0.04f, 0.04f, 0.95f);
+        bar.TrackColor = new Color(0.05f, 0.035f, 0.035f, 0.6f);
+        bar.FillColor = new Color(0.78f, 0.07f, 0.05f, 1f);
 
         Transform hud = bar.Transform.Parent!;
         // The medkit: a dim ring with a cross, beside the bar; it beats while health is low. With touch it is

@@ -17,6 +17,8 @@ internal static class LockerRig
     /// <summary>Where the hider's body waits: in front of the door, clear of it, facing out.</summary>
     private static readonly Vector3 BodyOutside = new(0f, 0f, -0.55f);
 
+    public const int SlatsSortOrder = -5;
+
     public static void Create(LevelContext level)
     {
         World world = level.World;
@@ -86,28 +88,32 @@ internal static class LockerRig
         SceneObject root = world.CreateObject("LockerHud", level.Canvas.Transform);
         root.AddComponent<HudRect>().StretchFull();
 
-        SceneObject slats = world.CreateObject("LockerSlats", root.Transform);
+        // The slats draw under the rest of the HUD: a canvas of their own, sorted below the level's.
+        SceneObject under = world.CreateObject("LockerCanvas");
+        under.AddComponent<Canvas>().SortOrder = SlatsSortOrder;
+        under.AddComponent<HudRect>().StretchFull();
+        SceneObject slats = world.CreateObject("LockerSlats", under.Transform);
         slats.AddComponent<HudRect>().StretchFull();
         slats.AddComponent<HudGroup>().BlocksPointer = false;
-        // Six slits between steel slats, the steel darkest at the top and bottom of the picture.
+        // Looking out between the vent's steel slats: thin dark bands across the picture, heavier at its edges.
         const int bars = 7;
         for (int i = 0; i < bars; i++)
         {
-            float top = 1f - i / (float)(bars - 1) * 0.92f;
-            float height = i is 0 or bars - 1 ? 0.16f : 0.085f;
+            float middle = 1f - i / (float)(bars - 1);
+            float half = i is 0 or bars - 1 ? 0.07f : 0.028f;
             SceneObject bar = world.CreateObject("Slat", slats.Transform);
-            bar.AddComponent<HudRect>().Stretch(new Vector2(0f, Math.Max(0f, top - height)), new Vector2(1f, Math.Min(1f, top + 0.02f)));
+            bar.AddComponent<HudRect>().Stretch(new Vector2(0f, Math.Max(0f, middle - half)), new Vector2(1f, Math.Min(1f, middle + half)));
             HudImage img = bar.AddComponent<HudImage>();
             img.Shape = HudShape.VerticalGradient;
-            img.Color = new Color(0.02f, 0.025f, 0.02f, 0.97f);
-            img.GradientColor = new Color(0.05f, 0.07f, 0.05f, 0.93f);
+            img.Color = new Color(0.03f, 0.035f, 0.03f, 0.96f);
+            img.GradientColor = new Color(0.01f, 0.012f, 0.01f, 0.98f);
             img.RaycastTarget = false;
         }
         SceneObject dark = world.CreateObject("LockerDark", slats.Transform);
         dark.AddComponent<HudRect>().StretchFull();
         HudImage vignette = dark.AddComponent<HudImage>();
         vignette.Shape = HudShape.Vignette;
-        vignette.Color = new Color(0f, 0f, 0f, 0.9f);
+        vignette.Color = new Color(0f, 0f, 0f, 0.8f);
         vignette.RaycastTarget = false;
         slats.SetActive(false);
 

@@ -10,6 +10,10 @@ internal static partial class WeaponRig
 {
     private static readonly Color BrassHead = new(0.78f, 0.62f, 0.3f);
 
+    /// <summary>The shotgun's ray starts at its butt (inside the player's reach); the barrels end this far ahead.</summary>
+    private const float ShotgunBreech = 0.35f;
+    private const float MuzzleAhead = ShotgunBreech + 0.74f;
+
     /// <summary>
     /// The shotgun held low on the right, barrels forward: "Shoot" kicks it back and up, "Empty" lowers it
     /// and tips the barrels open, "Load" dips it to take a shell and brings it back.
@@ -18,13 +22,15 @@ internal static partial class WeaponRig
     {
         World world = level.World;
         SceneObject gun = world.CreateObject("ShotgunHand", hands);
-        gun.Transform.SetLocalPositionAndRotation(new Vector3(0.15f, -0.2f, -0.24f), Angles.FromEuler(2f, -4f, 0f));
+        // The right fist at the wrist of the stock; the left one goes under the fore-end while the gun is held.
+        gun.Transform.SetLocalPositionAndRotation(new Vector3(0.17f, -0.19f, -0.42f), PointedAtAim(new Vector3(0.17f, -0.19f, -0.42f)));
         SceneObject pivot = world.CreateObject("Pivot", gun.Transform);
         SceneObject model = Items.Create(world, level.House.Props, ItemModel.Shotgun, pivot.Transform);
         model.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         gun.AddComponent(new AnimationController { Definition = ShotgunDefinition() });
         HouseholdParts.Placed(gun.AddComponent<AudioSource>(), 6f, 0.9f);
         gun.SetActive(false);
+        gun.AddComponent<GunGrip>().HoldState = HoldShotgun;
         return gun;
     }
 
@@ -36,7 +42,7 @@ internal static partial class WeaponRig
         {
             float kick = Kick(t, 0.04f, 0.4f);
             c.Move("Pivot", new Vector3(0f, 0.02f * kick, 0.09f * kick));
-            c.Turn("Pivot", 14f * kick);
+            c.Turn("Pivot", 9f * kick);
         }));
         d.AddState(Shotgun.EmptyState, new AnimationClip(Shotgun.EmptyState, 0.35f, false, static (c, t) =>
         {
@@ -61,9 +67,9 @@ internal static partial class WeaponRig
         World world = level.World;
         PropMaterials m = level.House.Props;
         SceneObject gun = world.CreateObject("SryingegunHand", hands);
-        gun.Transform.SetLocalPositionAndRotation(new Vector3(0.16f, -0.17f, -0.3f), Angles.FromEuler(3f, -4f, 0f));
+        // Held like a pistol: its grip in the right fist.
+        gun.Transform.SetLocalPositionAndRotation(new Vector3(0.2f, -0.16f, -0.4f), PointedAtAim(new Vector3(0.2f, -0.16f, -0.4f)));
         SceneObject pivot = world.CreateObject("Pivot", gun.Transform);
-        pivot.Transform.LocalScale = new Vector3(1.25f);
         Items.Create(world, m, ItemModel.SyringeGun, pivot.Transform);
         SceneObject dart = world.CreateObject("LoadedDart", pivot.Transform);
         dart.Transform.LocalPosition = new Vector3(0f, 0.035f, -0.1f);
@@ -86,19 +92,43 @@ internal static partial class WeaponRig
         return gun;
     }
 
-    /// <summary>The arms' own kick with a shotgun shot.</summary>
+    /// <summary>The arms' own state while the shotgun is held.</summary>
+    public const string HoldShotgun = "HoldShotgun";
+
+    /// <summary>
+    /// The arms: at rest; holding the shotgun (the left fist under its fore-end); and the kick of a shot, which
+    /// ends where holding is.
+    /// </summary>
     private static AnimationControllerDefinition ArmsDefinition()
     {
         var d = new AnimationControllerDefinition();
         d.AddState("Idle", new AnimationClip("Idle", 0.1f, true, static (_, _) => { }));
-        d.AddState(Shotgun.ShootState, new AnimationClip(Shotgun.ShootState, 0.45f, false, static (c, t) =>
-        {
-            float kick = Kick(t, 0.04f, 0.4f);
-            c.Move("Hand.R", new Vector3(0f, 0.02f * kick, 0.08f * kick));
-            c.Move("Hand.L", new Vector3(0f, 0.03f * kick, 0.06f * kick));
-        }));
+        d.AddState(HoldShotgun, new AnimationClip(HoldShotgun, 0.1f, true, static (c, _) => Hold(c, 0f)));
+        d.AddState(Shotgun.ShootState, new AnimationClip(Shotgun.ShootState, 0.45f, false, static (c, t) => Hold(c, Kick(t, 0.04f, 0.4f))));
         d.SetDefaultState("Idle");
         return d;
+    }
+
+    // The left fist under the fore-end, its forearm reaching back toward the left shoulder.
+    private static readonly Vector3 LeftGrip = new(0.15f, -0.25f, -0.66f);
+    private static readonly Quaternion LeftGripTurn = ArmToward(new Vector3(-0.22f, -0.32f, 0.05f) - LeftGrip);
+
+    private static void Hold(AnimationPoseContext c, float kick)
+    {
+        Vector3 back = new(0f, 0.02f * kick, 0.09f * kick);
+        c.Move("Hand.R", back + new Vector3(-0.02f, 0.01f, -0.02f));
+        Transform? left = c.Joint("Hand.L");
+        if (left is null) return;
+        c.SetLocalPosition(left, LeftGrip + back);
+        c.SetLocalRotation(left, LeftGripTurn);
+    }
+
+    /// <summary>A fist's turn whose forearm (its +Y) runs along <paramref name="toElbow"/>, its back up.</summary>
+    private static Quaternion ArmToward(Vector3 toElbow)
+    {
+        Vector3 y = Vector3.Normalize(toElbow);
+        Vector3 back = Vector3.Normalize(Vector3.UnitY - y * Vector3.Dot(Vector3.UnitY, y));
+        return Angles.LookRotation(back, y);
     }
 
     /// <summary>The bang and the flash at the end of the barrels, lighting the room for an instant.</summary>
@@ -107,17 +137,20 @@ internal static partial class WeaponRig
         SceneObject flash = world.CreateTemplate("ShotgunFlash");
         // The copy is placed where the ray starts (the breech); the fire itself is out at the muzzle.
         SceneObject burst = world.CreateTemplateChild("Flash", flash);
-        SceneObject fire = world.CreateTemplateChild("Fire", burst);
-        fire.Transform.LocalPosition = new Vector3(0f, 0f, -0.86f);
-        fire.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.42f);
-        var glow = new Material("shotgun flash", Shaders.Additive) { Color = new Color(1f, 0.78f, 0.4f), GlowRadius = 0.35f };
-        fire.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, Material = glow, CastShadows = false });
+        var glow = new Material("shotgun flash", Shaders.Additive) { Color = new Color(1f, 0.78f, 0.4f), GlowRadius = 0.12f };
+        // A bright core, a tongue of fire out along the shot, and a star of sparks round it.
+        Spark(world, burst, "Fire", new Vector3(0f, 0f, -MuzzleAhead - 0.06f), Quaternion.Identity, new Vector3(0.06f), glow);
+        Spark(world, burst, "Tongue", new Vector3(0f, 0f, -MuzzleAhead - 0.16f), Quaternion.Identity, new Vector3(0.035f, 0.035f, 0.3f), glow);
+        for (int i = 0; i < 4; i++)
+        {
+            Spark(world, burst, "Spark", new Vector3(0f, 0f, -MuzzleAhead - 0.05f), Angles.Roll(i * 45f + 20f), new Vector3(0.2f, 0.018f, 0.018f), glow);
+        }
         SceneObject lamp = world.CreateTemplateChild("Light", burst);
-        lamp.Transform.LocalPosition = new Vector3(0f, 0f, -1.2f);
+        lamp.Transform.LocalPosition = new Vector3(0f, 0f, -MuzzleAhead - 0.3f);
         PointLight light = lamp.AddComponent<PointLight>();
         light.Color = new Color(1f, 0.72f, 0.4f);
-        light.Intensity = 5f;
-        light.Range = 11f;
+        light.Intensity = 2.4f;
+        light.Range = 10f;
         AudioSource bang = HouseholdParts.Placed(flash.AddComponent<AudioSource>(), 30f, 1f);
         bang.Clip = Sounds.Shotgun;
         bang.PlayOnEnable = true;
@@ -127,6 +160,14 @@ internal static partial class WeaponRig
         effect.FlashTime = 0.09f;
         effect.Light = light;
         return flash;
+    }
+
+    private static void Spark(World world, SceneObject parent, string name, Vector3 at, Quaternion turn, Vector3 size, Material glow)
+    {
+        SceneObject spark = world.CreateTemplateChild(name, parent);
+        spark.Transform.SetLocalPositionAndRotation(at, turn);
+        spark.Transform.LocalScale = size;
+        spark.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, Material = glow, CastShadows = false });
     }
 
     /// <summary>A dark spray where a shot struck an enemy.</summary>
@@ -164,6 +205,8 @@ internal static partial class WeaponRig
         PropMaterials m = level.House.Props;
         SceneObject dart = world.CreateTemplate("BrokenSyringe");
         dart.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        // A little larger than the loaded dart, so that it can be made out on the floor.
+        dart.Transform.LocalScale = new Vector3(1.5f);
         SceneObject body = world.CreateTemplateChild("Dart", dart);
         body.AddComponent(new MeshRenderer { Mesh = ItemMeshes.Syringe, Material = m.Metal });
         SceneObject glass = world.CreateTemplateChild("Glass", dart);
@@ -171,7 +214,7 @@ internal static partial class WeaponRig
         glass.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
         glass.AddComponent(new MeshRenderer { Mesh = ItemMeshes.SyringeGlass, Material = m.Glass });
         BoxCollider c = dart.AddComponent<BoxCollider>();
-        c.Size = new Vector3(0.03f, 0.03f, 0.2f);
+        c.Size = new Vector3(0.03f, 0.03f, 0.22f);
         PhysicsBody b = dart.AddComponent<PhysicsBody>();
         b.Mass = 0.02f;
         return dart;
@@ -202,6 +245,9 @@ internal static partial class WeaponRig
         }
         return (Shell("Shell1"), Shell("Shell2"));
     }
+
+    /// <summary>A held gun's turn in the hands: its barrel toward where the view's centre is at a room's depth.</summary>
+    private static Quaternion PointedAtAim(Vector3 inHands) => Angles.LookRotation(new Vector3(0f, 0f, -AimDistance) - inHands);
 
     /// <summary>Up fast to 1 by <paramref name="peak"/>, back down to 0 by <paramref name="end"/>.</summary>
     private static float Kick(float t, float peak, float end) =>

@@ -30,7 +30,7 @@ internal static partial class WeaponRig
         shotgun.range = ShotgunRange;
         shotgun.magazineSize = 2;
         shotgun.bulletsShot = 0;
-        shotgun.attackPoint = AttackPoint(world, shotgunHand, new Vector3(0f, 0.014f, 0.1f));
+        shotgun.attackPoint = AttackPoint(world, shotgunHand, new Vector3(0f, 0.014f, ShotgunBreech));
         shotgun.Gun = shotgunHand;
         shotgun.ShootSound = Sounds.Shotgun;
         shotgun.ReloadSound = Sounds.Reload;
@@ -45,7 +45,7 @@ internal static partial class WeaponRig
         syringe.timeBetweenShots = 0.5f;
         syringe.magazineSize = 1;
         syringe.bulletsPerTap = 1;
-        syringe.attackPoint = AttackPoint(world, syringeHand, new Vector3(0f, 0.0f, 0.06f));
+        syringe.attackPoint = AttackPoint(world, syringeHand, new Vector3(0f, 0.0f, 0.3f));
         syringe.Gun = syringeHand;
         syringe.ShootSound = Sounds.SyringeShot;
         syringe.ReloadSound = Sounds.Reload;
@@ -53,6 +53,7 @@ internal static partial class WeaponRig
         // The arms kick with every shotgun shot.
         SceneObject arms = hands.FindDescendant("PlayerHands")!.SceneObject;
         shotgun.Anim = arms.AddComponent(new AnimationController { Definition = ArmsDefinition() });
+        shotgunHand.GetComponent<GunGrip>()!.Arms = shotgun.Anim;
 
         SceneObject effects = world.CreateObject("WeaponEffects");
         shotgun.muzzleFlash = new CopyPool(world, MuzzleFlash(world), 2, effects.Transform);
@@ -92,6 +93,13 @@ internal static partial class WeaponRig
         shoot.OnClick.AddListener(s.Shoot);
         Piece(hud, "ShootButtonSryinge").GetComponent<HudButton>()!.OnClick.AddListener(g.Shoot);
         (s.Slot1, s.Slot2) = ShellIcons(level, Piece(hud, "AmmoSlots"));
+
+        if (level.Launch.Fight is string fight)
+        {
+            FightStage stage = level.World.CreateObject("FightStage").AddComponent<FightStage>();
+            stage.Fight = fight;
+            stage.Level = level;
+        }
     }
 
     private static SceneObject Piece(Transform hud, string name) =>
