@@ -3,84 +3,113 @@ using System.Numerics;
 namespace FifthDawn.Platform;
 
 /// <summary>
-/// Copies of one template made once and used again and again (muzzle flashes, impact bursts, broken
-/// darts), so that putting one in the scene allocates nothing. The copies are ordinary scene objects
-/// named "&lt;template&gt;(Clone)", kept inactive until taken. Taking one when all are out reuses the one
-/// taken longest ago: it is switched off and on again at its new place, so its components see it appear
-/// afresh (enable hooks run again, its routines end, its sounds set to play on enable play again).
-/// A copy switches itself off (or is switched off) to go back; a destroyed copy is replaced on the next take.
+/// Copies of one template kept for reuse, for things copied again and again over a level (a trap laid every
+/// two minutes, a noise): once a pool is registered with <see cref="World.Pool"/>, <see cref="World.Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/>
+/// of the template hands out a parked copy and <see cref="World.Destroy(SceneObject?)"/> of a copy parks it
+/// again (switched off, so it is never found), so the components that lay and remove copies need not know.
+/// <para>
+/// A copy handed out again gets the template's name + "(Clone)", tag, layer and active flag back and is
+/// placed; its components keep whatever state they had. A component whose state changes while it is out
+/// re-arms itself when it is switched on again (<see cref="Component.OnEnabled"/>); its start hook ran the
+/// first time only.
+/// </para>
+/// <para>
+/// When as many copies are out as <see cref="Capacity"/> allows and none is parked, the oldest copy out that
+/// the pool's reuse rule allows is taken back and handed out anew; if the rule allows none, one more is made.
+/// </para>
 /// </summary>
 public sealed class CopyPool
 {
     private readonly World _world;
-    private readonly SceneObject _template;
-    private readonly SceneObject[] _copies;
-    private int _next;
+    private readonly Stack<SceneObject> _parked = new();
+    private readonly List<SceneObject> _out = [];
+    private readonly Func<SceneObject, bool>? _mayReuse;
+    private readonly string _copyName;
 
-    /// <param name="world">The world the copies live in.</param>
-    /// <param name="template">What is copied.</param>
-    /// <param name="size">How many copies exist at once (at least one).</param>
-    /// <param name="parent">Where the copies are kept in the hierarchy; the root when null.</param>
-    public CopyPool(World world, SceneObject template, int size, Transform? parent = null)
+    internal CopyPool(World world, SceneObject template, int ready, int capacity, Func<SceneObject, bool>? mayReuse)
     {
-        ArgumentNullException.ThrowIfNull(template);
-        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(ready);
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _world = world;
-        _template = template;
-        Parent = parent;
-        _copies = new SceneObject[size];
-        for (int i = 0; i < size; i++) _copies[i] = MakeCopy();
+        Template = template;
+        Capacity = capacity;
+        _mayReuse = mayReuse;
+        _copyName = template.Name + "(Clone)";
+        for (int i = 0; i < ready; i++) _parked.Push(Make());
     }
 
-    public SceneObject Template => _template;
+    public SceneObject Template { get; }
 
-    public Transform? Parent { get; }
+    /// <summary>How many copies may be out before the oldest reusable one is taken back.</summary>
+    public int Capacity { get; }
 
-    public int Size => _copies.Length;
+    /// <summary>Copies made so far (out or parked).</summary>
+    public int Made { get; private set; }
 
-    /// <summary>The copies, in the order they are taken.</summary>
-    public IReadOnlyList<SceneObject> Copies => _copies;
+    /// <summary>Copies out in the scene now.</summary>
+    public int Out => _out.Count;
 
-    /// <summary>
-    /// A copy shown at a place: the first one not in use after the last taken, else the one taken longest ago.
-    /// </summary>
-    public SceneObject Take(Vector3 position, Quaternion rotation)
+    /// <summary>Whether <paramref name="o"/> is one of this pool's copies (out or parked).</summary>
+    public bool Owns(SceneObject o) => _world.PoolOf(o) == this;
+
+    internal SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent)
     {
-        int index = _next;
-        for (int i = 0; i < _copies.Length; i++)
+        SceneObject? copy = null;
+        // A parked copy may have gone with something it was put under.
+        while (copy is null && _parked.Count > 0)
         {
-            int k = (_next + i) % _copies.Length;
-            if (_copies[k].IsDestroyed || !_copies[k].ActiveSelf)
-            {
-                index = k;
-                break;
-            }
+            SceneObject c = _parked.Pop();
+            if (!c.IsDestroyed) copy = c;
         }
-        _next = (index + 1) % _copies.Length;
-        SceneObject copy = _copies[index];
-        if (copy.IsDestroyed) copy = _copies[index] = MakeCopy();
-        copy.SetActive(false);
+        _out.RemoveAll(static o => o.IsDestroyed);
+        if (copy is null && _out.Count >= Capacity && OldestReusable() is SceneObject reused)
+        {
+            _out.Remove(reused);
+            // Off and on again: its components re-arm as a parked copy's do.
+            reused.SetActive(false);
+            copy = reused;
+        }
+        copy ??= Make();
+
+        if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, keepWorld: false);
+        copy.Name = _copyName;
+        copy.Tag = Template.Tag;
+        copy.Layer = Template.Layer;
         copy.Transform.SetPositionAndRotation(position, rotation);
-        copy.SetActive(true);
+        copy.Transform.LocalScale = Template.Transform.LocalScale;
+        _out.Add(copy);
+        copy.SetActive(Template.ActiveSelf);
         return copy;
     }
 
-    /// <summary>Puts every copy away.</summary>
-    public void PutAllAway()
+    internal void Park(SceneObject copy)
     {
-        foreach (SceneObject c in _copies)
-        {
-            if (!c.IsDestroyed) c.SetActive(false);
-        }
+        if (!_out.Remove(copy)) return;
+        copy.SetActive(false);
+        _parked.Push(copy);
     }
 
-    private SceneObject MakeCopy()
+    internal void Forget()
     {
-        // Copied while the template is off, so the copy's enable hooks (a sound that plays on enable) wait for its first take.
-        bool on = _template.ActiveSelf;
-        _template.SetActive(false);
-        SceneObject copy = _world.Instantiate(_template, Vector3.Zero, Quaternion.Identity, Parent);
-        _template.SetActive(on);
+        _parked.Clear();
+        _out.Clear();
+    }
+
+    private SceneObject? OldestReusable()
+    {
+        if (_mayReuse is null) return _out[0];
+        for (int i = 0; i < _out.Count; i++)
+        {
+            if (_mayReuse(_out[i])) return _out[i];
+        }
+        return null;
+    }
+
+    private SceneObject Make()
+    {
+        SceneObject copy = ObjectCopier.Copy(_world, Template, Template.Transform.Position, Template.Transform.Rotation, null, activate: false);
+        _world.AdoptPooled(copy, this);
+        Made++;
         return copy;
     }
 }

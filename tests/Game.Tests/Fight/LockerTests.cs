@@ -35,13 +35,15 @@ public class LockerTests
         Camera own = l.Camera.GetComponent<Camera>()!;
         HudGroup black = a.Host.Get("BlackScreen").GetComponent<HudGroup>()!;
 
-        l.FadeLocker();
+        // E on the locker's door: the hand clicks it.
+        a.Input.Tap(Key.E);
+        a.Host.Step(2);
         // At once: the player is held and every sight ignores the player; the door sounds; the screen darkens.
         Assert.False(a.Movement.CanMove);
         Assert.False(a.Movement.CanSlide);
         Assert.True(SightsHiding(a));
         Assert.Equal(1, l.GetComponent<AudioSource>()!.OneShotsPlaying);
-        a.Host.StepSeconds(0.85);
+        a.Host.StepSeconds(0.82);
         Assert.True(black.Alpha > 0.8f);
         Assert.Equal(LockersManager.OpenName, l.Name);
         Assert.False(l.Camera.ActiveSelf);
@@ -80,6 +82,8 @@ public class LockerTests
         Arena a = Arena.Empty();
         LockersManager here = AtKitchenLocker(a);
         LockersManager other = a.LockerAt(new Vector3(38.6f, 3.5f, 5.5f));
+        // Turned away from the locker, E has nothing to click.
+        a.PutPlayer(here.OutLockPos.Position, 90f);
         a.Input.Tap(Key.E);
         a.Host.StepSeconds(1.5);
         Assert.False(here.Hiding);

@@ -206,3 +206,44 @@ public class ShotgunTests
         Assert.Equal(1, a.Shotgun.bulletsLeft);
     }
 }
+
+/// <summary>The guns as the player comes by them: picked up by hand, fired, and loaded from the house's shells.</summary>
+public class GunsByHandTests
+{
+    [Fact]
+    public void The_shotgun_picked_up_fires_twice_then_is_empty_until_shells_are_picked_up()
+    {
+        var h = Escape.Hand.Start(s =>
+        {
+            s.SetInt("DiffData", 0);
+            s.SetInt("MorbaTolvar", 3);
+            s.SetInt("Nyreth", 1);
+            s.SetInt("NyrethMom", 1);
+        });
+        h.Take(h.Get("ShotgunParent"));
+        Shotgun gun = h.Inventory.ShotgunHand.GetComponent<Shotgun>()!;
+        Assert.True(h.Inventory.ShotgunHand.ActiveSelf);
+        Assert.True(gun.ShootButton.SceneObject.ActiveSelf);
+        Assert.True(gun.Slot1.ActiveInHierarchy && gun.Slot2.ActiveInHierarchy);
+        for (int shot = 0; shot < 3; shot++)
+        {
+            h.Input.Click(MouseButton.Left);
+            h.Host.StepSeconds(1.1);
+        }
+        Assert.Equal(0, gun.bulletsLeft);
+        Assert.False(gun.Slot1.ActiveSelf);
+
+        var shells = new List<SceneObject>();
+        h.Stage.World.Objects.FindAllIncludingInactive("Ammo", shells);
+        SceneObject box = shells.Where(o => o.ActiveInHierarchy).OrderBy(o => Vector3.Distance(o.Transform.Position, h.Stage.Player.Transform.Position)).First();
+        h.StandAt(h.SpotToSee(box)!.Value, Escape.Hand.AimPoint(box));
+        h.Input.Tap(Key.E);
+        h.Host.Step(2);
+        Assert.True(box.IsDestroyed);
+        Assert.Equal(1, gun.bulletsLeft);
+        Assert.True(gun.Slot1.ActiveSelf);
+        h.Input.Click(MouseButton.Left);
+        h.Host.Step(2);
+        Assert.Equal(0, gun.bulletsLeft);
+    }
+}

@@ -2,52 +2,93 @@ namespace FifthDawn.Platform.Tests.Scene;
 
 public class CopyPoolTests
 {
-    private sealed class Counter : Component
+    /// <summary>Counts how often it was switched on, and forgets its mark each time, as a re-arming component does.</summary>
+    private sealed class Rearm : Component
     {
-        public int Shown;
-        protected internal override void OnEnabled() => Shown++;
+        public int Enables;
+        public bool Sprung;
+
+        protected internal override void OnEnabled()
+        {
+            Enables++;
+            Sprung = false;
+        }
+    }
+
+    private static (HeadlessHost Host, SceneObject Template) Setup()
+    {
+        HeadlessHost host = TestWorld.Empty();
+        SceneObject t = host.World.CreateTemplate("Trap");
+        t.Tag = "Interactable";
+        t.Layer = 8;
+        t.AddComponent<Rearm>();
+        host.World.CreateTemplateChild("Jaws", t);
+        return (host, t);
     }
 
     [Fact]
-    public void Copies_wait_unseen_and_are_taken_in_turn_the_oldest_again_once_all_are_out()
+    public void A_destroyed_copy_is_parked_and_handed_out_again_as_new()
     {
-        var host = TestWorld.Empty();
+        var (host, t) = Setup();
         World w = host.World;
-        SceneObject template = w.CreateTemplate("Flash");
-        template.AddComponent<Counter>();
-        var pool = new CopyPool(w, template, 2);
-        Assert.All(pool.Copies, c => Assert.False(c.ActiveSelf));
-        Assert.All(pool.Copies, c => Assert.Equal("Flash(Clone)", c.Name));
-        // Copied while off: nothing has appeared yet.
-        Assert.All(pool.Copies, c => Assert.Equal(0, c.GetComponent<Counter>()!.Shown));
+        CopyPool pool = w.Pool(t, ready: 1);
+        Assert.Equal(1, pool.Made);
+        Assert.Null(w.Find("Trap(Clone)"));
 
-        SceneObject a = pool.Take(new Vector3(1, 0, 0), Quaternion.Identity);
-        SceneObject b = pool.Take(new Vector3(2, 0, 0), Quaternion.Identity);
-        Assert.NotSame(a, b);
-        Assert.Equal(new Vector3(2, 0, 0), b.Transform.Position);
-        // All out: the one taken longest ago comes back, switched off and on at its new place.
-        SceneObject c = pool.Take(new Vector3(3, 0, 0), Angles.Yaw(90f));
-        Assert.Same(a, c);
-        Assert.Equal(2, a.GetComponent<Counter>()!.Shown);
-        Assert.Equal(new Vector3(3, 0, 0), a.Transform.Position);
-        // One put away is the next one taken.
-        a.SetActive(false);
-        Assert.Same(a, pool.Take(Vector3.Zero, Quaternion.Identity));
+        SceneObject a = w.Instantiate(t, new Vector3(1, 0, 2), Quaternion.Identity);
+        Assert.Equal("Trap(Clone)", a.Name);
+        Assert.Same(a, w.Find("Trap(Clone)"));
+        a.Name = "UnnamedObj";
+        a.Tag = Tags.Untagged;
+        a.GetComponent<Rearm>()!.Sprung = true;
+        w.Destroy(a);
+        Assert.False(a.IsDestroyed);
+        Assert.False(a.ActiveInHierarchy);
+        Assert.Null(w.Find("UnnamedObj"));
+
+        SceneObject b = w.Instantiate(t, new Vector3(5, 0, 5), Quaternion.Identity);
+        Assert.Same(a, b);
+        Assert.Equal(("Trap(Clone)", "Interactable", 8), (b.Name, b.Tag, b.Layer));
+        Assert.Equal(new Vector3(5, 0, 5), b.Transform.Position);
+        Assert.False(b.GetComponent<Rearm>()!.Sprung);
+        Assert.Equal(1, pool.Made);
+        Assert.NotNull(b.Transform.FindDescendant("Jaws"));
     }
 
     [Fact]
-    public void A_destroyed_copy_is_made_again()
+    public void At_capacity_the_oldest_reusable_copy_is_taken_back_else_one_more_is_made()
     {
-        var host = TestWorld.Empty();
+        var (host, t) = Setup();
         World w = host.World;
-        var pool = new CopyPool(w, w.CreateTemplate("Dart"), 3);
+        CopyPool pool = w.Pool(t, ready: 0, capacity: 2, mayReuse: o => !o.GetComponent<Rearm>()!.Sprung);
+        SceneObject first = w.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        SceneObject second = w.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        first.GetComponent<Rearm>()!.Sprung = true;
+        SceneObject third = w.Instantiate(t, Vector3.One, Quaternion.Identity);
+        Assert.Same(second, third);
+        Assert.Equal(2, pool.Made);
+        Assert.Equal(2, third.GetComponent<Rearm>()!.Enables);
 
-        SceneObject gone = pool.Copies[0];
-        w.Destroy(gone);
-        SceneObject next = pool.Take(Vector3.One, Quaternion.Identity);
-        Assert.NotSame(gone, next);
-        Assert.False(next.IsDestroyed);
-        Assert.Equal("Dart(Clone)", next.Name);
-        Assert.Equal(3, pool.Copies.Count(c => !c.IsDestroyed));
+        second.GetComponent<Rearm>()!.Sprung = true;
+        SceneObject fourth = w.Instantiate(t, Vector3.One, Quaternion.Identity);
+        Assert.NotSame(first, fourth);
+        Assert.NotSame(second, fourth);
+        Assert.Equal(3, pool.Made);
+    }
+
+    [Fact]
+    public void Copies_without_a_pool_and_a_new_scene_are_as_before()
+    {
+        var (host, t) = Setup();
+        World w = host.World;
+        SceneObject plain = w.Instantiate(t);
+        w.Destroy(plain);
+        Assert.True(plain.IsDestroyed);
+
+        w.Pool(t, ready: 2);
+        SceneObject pooled = w.Instantiate(t);
+        host.LoadScene(1);
+        Assert.True(pooled.IsDestroyed);
+        Assert.Null(w.PoolOf(pooled));
     }
 }

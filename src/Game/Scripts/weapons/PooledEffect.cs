@@ -3,8 +3,8 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game;
 
 /// <summary>
-/// A pooled copy that goes back to its pool a while after it appears (a muzzle flash, an impact): it
-/// switches its object off once <see cref="Lifetime"/> has passed. Its <see cref="Flash"/> part (fire and
+/// A copy that goes away a while after it appears (a muzzle flash, an impact): it destroys its object once
+/// <see cref="Lifetime"/> has passed, which hands a pooled copy back to its pool. Its <see cref="Flash"/> part (fire and
 /// light) shows only for the first <see cref="FlashTime"/>, the light dimming meanwhile, so that a sound on
 /// the object can outlast the flash.
 /// </summary>
@@ -32,7 +32,7 @@ public class PooledEffect : Component
         _age += World.Time.DeltaTime;
         if (_age >= Lifetime)
         {
-            SceneObject.SetActive(false);
+            World.Destroy(SceneObject);
             return;
         }
         if (Flash is not null && Flash.ActiveSelf && _age >= FlashTime) Flash.SetActive(false);

@@ -36,12 +36,12 @@ public class Shotgun : Component
     public RaycastHit rayHit;
     public LayerMask whatIsEnemy;
 
-    /// <summary>Shown at the muzzle on every shot (a pool of copies of the flash).</summary>
-    public CopyPool muzzleFlash = null!;
+    /// <summary>Copied at the muzzle on every shot (the scene keeps its copies in a pool).</summary>
+    public SceneObject muzzleFlash = null!;
 
-    /// <summary>Shown at the hit point of a shot that takes down or stuns an enemy.</summary>
-    public CopyPool Noise = null!;
-    public CopyPool PushCol = null!;
+    /// <summary>Copied at the hit point of a shot that takes down or stuns an enemy.</summary>
+    public SceneObject Noise = null!;
+    public SceneObject PushCol = null!;
 
     /// <summary>The held gun model: its controller has "Shoot", "Empty" and "Load"; it carries an audio source.</summary>
     public SceneObject Gun = null!;
@@ -115,7 +115,7 @@ public class Shotgun : Component
             rayHit = hit;
             Hit(hit);
         }
-        muzzleFlash.Take(attackPoint.Position, attackPoint.Rotation);
+        World.Instantiate(muzzleFlash, attackPoint.Position, attackPoint.Rotation);
         CallLater(_resetShot ??= ResetShot, 1f);
         Anim.Play(ShootState, 0, 0f);
         if (bulletsShot >= 1 && bulletsLeft >= 1) CallLater(_shoot ??= Shoot, 1f);
@@ -136,8 +136,8 @@ public class Shotgun : Component
         }
         if (enemy)
         {
-            PushCol.Take(hit.Point, attackPoint.Rotation);
-            Noise.Take(hit.Point, attackPoint.Rotation);
+            World.Instantiate(PushCol, hit.Point, attackPoint.Rotation);
+            World.Instantiate(Noise, hit.Point, attackPoint.Rotation);
         }
         else if (hit.SceneObject.Name == HitTags.Plank)
         {

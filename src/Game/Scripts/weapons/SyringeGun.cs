@@ -44,8 +44,8 @@ public class SyringeGun : Component
     public RaycastHit rayHit;
     public LayerMask whatIsEnemy;
 
-    /// <summary>Left at every hit point (a pool of copies of the broken syringe).</summary>
-    public CopyPool BrokenSyringe = null!;
+    /// <summary>Copied at every hit point (the scene keeps its copies in a pool).</summary>
+    public SceneObject BrokenSyringe = null!;
 
     /// <summary>The held gun model: its controller has "SyringeGunShoot"; it carries an audio source.</summary>
     public SceneObject Gun = null!;
@@ -132,7 +132,7 @@ public class SyringeGun : Component
             case HitTags.Baby when !KillMorbaScript.BabyDead: BabyStun(); break;
             case HitTags.Ombrine: StartRoutine(NyrethMomStun()); break;
         }
-        BrokenSyringe.Take(hit.Point, attackPoint.Rotation);
+        World.Instantiate(BrokenSyringe, hit.Point, attackPoint.Rotation);
     }
 
     /// <summary>The old woman stunned, then taken down. Nothing is checked again after the wait.</summary>

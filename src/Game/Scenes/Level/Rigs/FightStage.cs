@@ -160,7 +160,7 @@ internal sealed class FightStage : Component
     private void GiveShotgun()
     {
         Level.Inventory.HasShotgun = true;
-        Level.ShotgunHand.SetActive(true);
+        Level.ItemHands["ShotgunHand"].SetActive(true);
         Find("AmmoSlots")?.SetActive(true);
         if (Level.Launch.Touch) Find("ShootButton")?.SetActive(true);
     }
@@ -168,7 +168,7 @@ internal sealed class FightStage : Component
     private void GiveSyringeGun()
     {
         Level.Inventory.HasSryingegun = true;
-        Level.SyringeGunHand.SetActive(true);
+        Level.ItemHands["SryingegunHand"].SetActive(true);
         if (Level.Launch.Touch) Find("ShootButtonSryinge")?.SetActive(true);
     }
 

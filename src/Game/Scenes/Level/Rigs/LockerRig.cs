@@ -23,10 +23,11 @@ internal static class LockerRig
     {
         World world = level.World;
         (SceneObject leave, SceneObject slats) = BuildHud(level);
-        foreach (SceneObject locker in level.House.All(LockersManager.OpenName))
+        // The hand's rig put a manager on every locker; here each gets its sound, its camera and its place.
+        foreach (LockersManager m in level.Lockers)
         {
+            SceneObject locker = m.SceneObject;
             HouseholdParts.Placed(locker.AddComponent<AudioSource>(), 14f, 0.9f);
-            LockersManager m = locker.AddComponent<LockersManager>();
             m.LockerSound = Sounds.Locker;
             m.unHideButton = leave;
 
@@ -51,7 +52,6 @@ internal static class LockerRig
             view.Slats = slats;
             m.Camera = eye;
             leave.GetComponent<HudButton>()!.OnClick.AddListener(lockerCam.Click);
-            level.Lockers.Add(m);
         }
     }
 

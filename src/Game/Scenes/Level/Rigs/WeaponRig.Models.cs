@@ -15,81 +15,63 @@ internal static partial class WeaponRig
     private const float MuzzleAhead = ShotgunBreech + 0.74f;
 
     /// <summary>
-    /// The shotgun held low on the right, barrels forward: "Shoot" kicks it back and up, "Empty" lowers it
-    /// and tips the barrels open, "Load" dips it to take a shell and brings it back.
+    /// The shotgun held low on the right, barrels forward, the right fist at the wrist of its stock and the left
+    /// one under the fore-end: "Shoot" kicks it back and up, "Empty" lowers it and tips the barrels open,
+    /// "Load" dips it to take a shell and brings it back.
     /// </summary>
-    private static SceneObject ShotgunModel(LevelContext level, Transform hands)
+    private static void DressShotgun(SceneObject gun)
     {
-        World world = level.World;
-        SceneObject gun = world.CreateObject("ShotgunHand", hands);
-        // The right fist at the wrist of the stock; the left one goes under the fore-end while the gun is held.
-        gun.Transform.SetLocalPositionAndRotation(new Vector3(0.17f, -0.19f, -0.42f), PointedAtAim(new Vector3(0.17f, -0.19f, -0.42f)));
-        SceneObject pivot = world.CreateObject("Pivot", gun.Transform);
-        SceneObject model = Items.Create(world, level.House.Props, ItemModel.Shotgun, pivot.Transform);
-        model.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-        gun.AddComponent(new AnimationController { Definition = ShotgunDefinition() });
+        Vector3 at = new(0.17f, -0.19f, -0.42f);
+        gun.Transform.SetLocalPositionAndRotation(at, PointedAtAim(at));
+        gun.AddComponent(new AnimationController { Definition = ShotgunDefinition(gun.Name) });
         HouseholdParts.Placed(gun.AddComponent<AudioSource>(), 6f, 0.9f);
-        gun.SetActive(false);
         gun.AddComponent<GunGrip>().HoldState = HoldShotgun;
-        return gun;
     }
 
-    private static AnimationControllerDefinition ShotgunDefinition()
+    private static AnimationControllerDefinition ShotgunDefinition(string gun)
     {
         var d = new AnimationControllerDefinition();
         d.AddState("Idle", new AnimationClip("Idle", 0.1f, true, static (_, _) => { }));
-        d.AddState(Shotgun.ShootState, new AnimationClip(Shotgun.ShootState, 0.45f, false, static (c, t) =>
+        d.AddState(Shotgun.ShootState, new AnimationClip(Shotgun.ShootState, 0.45f, false, (c, t) =>
         {
             float kick = Kick(t, 0.04f, 0.4f);
-            c.Move("Pivot", new Vector3(0f, 0.02f * kick, 0.09f * kick));
-            c.Turn("Pivot", 9f * kick);
+            c.Move(gun, new Vector3(0f, 0.02f * kick, 0.09f * kick));
+            c.Turn(gun, 9f * kick);
         }));
-        d.AddState(Shotgun.EmptyState, new AnimationClip(Shotgun.EmptyState, 0.35f, false, static (c, t) =>
+        d.AddState(Shotgun.EmptyState, new AnimationClip(Shotgun.EmptyState, 0.35f, false, (c, t) =>
         {
             float open = Ease(t / 0.35f);
-            c.Move("Pivot", new Vector3(0.02f * open, -0.06f * open, 0.04f * open));
-            c.Turn("Pivot", -22f * open, 6f * open, -12f * open);
+            c.Move(gun, new Vector3(0.02f * open, -0.06f * open, 0.04f * open));
+            c.Turn(gun, -22f * open, 6f * open, -12f * open);
         }));
-        d.AddState(Shotgun.LoadState, new AnimationClip(Shotgun.LoadState, 0.7f, false, static (c, t) =>
+        d.AddState(Shotgun.LoadState, new AnimationClip(Shotgun.LoadState, 0.7f, false, (c, t) =>
         {
             // From the open pose (if it was open) down to take the shell, then back to the shoulder.
             float down = t < 0.25f ? Ease(t / 0.25f) : 1f - Ease((t - 0.35f) / 0.35f);
-            c.Move("Pivot", new Vector3(0.02f * down, -0.09f * down, 0.05f * down));
-            c.Turn("Pivot", -28f * down, 6f * down, -14f * down);
+            c.Move(gun, new Vector3(0.02f * down, -0.09f * down, 0.05f * down));
+            c.Turn(gun, -28f * down, 6f * down, -14f * down);
         }));
         d.SetDefaultState("Idle");
         return d;
     }
 
-    /// <summary>The syringe gun held on the right; "SyringeGunShoot" jerks it up. Its loaded dart shows in the glass tube.</summary>
-    private static SceneObject SyringeGunModel(LevelContext level, Transform hands)
+    /// <summary>The syringe gun held like a pistol, its grip in the right fist; "SyringeGunShoot" jerks it up.</summary>
+    private static void DressSyringeGun(SceneObject gun)
     {
-        World world = level.World;
-        PropMaterials m = level.House.Props;
-        SceneObject gun = world.CreateObject("SryingegunHand", hands);
-        // Held like a pistol: its grip in the right fist.
-        gun.Transform.SetLocalPositionAndRotation(new Vector3(0.2f, -0.16f, -0.4f), PointedAtAim(new Vector3(0.2f, -0.16f, -0.4f)));
-        SceneObject pivot = world.CreateObject("Pivot", gun.Transform);
-        Items.Create(world, m, ItemModel.SyringeGun, pivot.Transform);
-        SceneObject dart = world.CreateObject("LoadedDart", pivot.Transform);
-        dart.Transform.LocalPosition = new Vector3(0f, 0.035f, -0.1f);
-        dart.Transform.LocalScale = new Vector3(0.9f);
-        world.CreateObject("Dart", dart.Transform).AddComponent(new MeshRenderer { Mesh = ItemMeshes.Syringe, Material = m.Metal });
-        world.CreateObject("Glass", dart.Transform).AddComponent(new MeshRenderer { Mesh = ItemMeshes.SyringeGlass, Material = m.Glass });
-        level.LoadedDart = dart;
+        Vector3 at = new(0.2f, -0.16f, -0.4f);
+        gun.Transform.SetLocalPositionAndRotation(at, PointedAtAim(at));
+        string name = gun.Name;
         var d = new AnimationControllerDefinition();
         d.AddState("Idle", new AnimationClip("Idle", 0.1f, true, static (_, _) => { }));
-        d.AddState(SyringeGun.ShootState, new AnimationClip(SyringeGun.ShootState, 0.35f, false, static (c, t) =>
+        d.AddState(SyringeGun.ShootState, new AnimationClip(SyringeGun.ShootState, 0.35f, false, (c, t) =>
         {
             float kick = Kick(t, 0.03f, 0.3f);
-            c.Move("Pivot", new Vector3(0f, 0.01f * kick, 0.04f * kick));
-            c.Turn("Pivot", 8f * kick);
+            c.Move(name, new Vector3(0f, 0.01f * kick, 0.04f * kick));
+            c.Turn(name, 8f * kick);
         }));
         d.SetDefaultState("Idle");
         gun.AddComponent(new AnimationController { Definition = d });
         HouseholdParts.Placed(gun.AddComponent<AudioSource>(), 5f, 0.9f);
-        gun.SetActive(false);
-        return gun;
     }
 
     /// <summary>The arms' own state while the shotgun is held.</summary>

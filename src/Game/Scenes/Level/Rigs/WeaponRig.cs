@@ -23,10 +23,10 @@ internal static partial class WeaponRig
         World world = level.World;
         Transform hands = level.Hands.Transform;
 
-        SceneObject shotgunHand = ShotgunModel(level, hands);
-        level.ShotgunHand = shotgunHand;
-        Shotgun shotgun = shotgunHand.AddComponent<Shotgun>();
-        level.Shotgun = shotgun;
+        // The hand's rig made the guns as held and put their components on; here they get their poses and sounds.
+        SceneObject shotgunHand = level.ItemHands["ShotgunHand"];
+        DressShotgun(shotgunHand);
+        Shotgun shotgun = level.Shotgun;
         shotgun.range = ShotgunRange;
         shotgun.magazineSize = 2;
         shotgun.bulletsShot = 0;
@@ -35,10 +35,9 @@ internal static partial class WeaponRig
         shotgun.ShootSound = Sounds.Shotgun;
         shotgun.ReloadSound = Sounds.Reload;
 
-        SceneObject syringeHand = SyringeGunModel(level, hands);
-        level.SyringeGunHand = syringeHand;
-        SyringeGun syringe = level.GameController.AddComponent<SyringeGun>();
-        level.SyringeGun = syringe;
+        SceneObject syringeHand = level.ItemHands["SryingegunHand"];
+        DressSyringeGun(syringeHand);
+        SyringeGun syringe = level.SyringeGun;
         syringe.timeBetweenShooting = 1f;
         syringe.spread = SyringeSpread;
         syringe.range = SyringeRange;
@@ -50,16 +49,22 @@ internal static partial class WeaponRig
         syringe.ShootSound = Sounds.SyringeShot;
         syringe.ReloadSound = Sounds.Reload;
 
-        // The arms kick with every shotgun shot.
+        // The arms kick with every shotgun shot, and take hold of it while it is carried.
         SceneObject arms = hands.FindDescendant("PlayerHands")!.SceneObject;
         shotgun.Anim = arms.AddComponent(new AnimationController { Definition = ArmsDefinition() });
         shotgunHand.GetComponent<GunGrip>()!.Arms = shotgun.Anim;
 
-        SceneObject effects = world.CreateObject("WeaponEffects");
-        shotgun.muzzleFlash = new CopyPool(world, MuzzleFlash(world), 2, effects.Transform);
-        shotgun.PushCol = new CopyPool(world, ImpactBurst(world), 2, effects.Transform);
-        shotgun.Noise = new CopyPool(world, ImpactNoise(world), 2, effects.Transform);
-        syringe.BrokenSyringe = new CopyPool(world, BrokenSyringe(level), 6, effects.Transform);
+        // Shots copy these again and again: each keeps a few copies to hand out, the oldest taken back first.
+        shotgun.muzzleFlash = Pooled(world, MuzzleFlash(world), 2);
+        shotgun.PushCol = Pooled(world, ImpactBurst(world), 2);
+        shotgun.Noise = Pooled(world, ImpactNoise(world), 2);
+        syringe.BrokenSyringe = Pooled(world, BrokenSyringe(level), 6);
+    }
+
+    private static SceneObject Pooled(World world, SceneObject template, int copies)
+    {
+        world.Pool(template, ready: copies, capacity: copies);
+        return template;
     }
 
     public static void Wire(LevelContext level)
