@@ -8,7 +8,7 @@ namespace FifthDawn.Bench;
 /// Part of the "level" suite: fighting back. The old woman chases the player round the ground floor's loop
 /// (as in the chase figures) while the player, walking backwards ahead of her with the shotgun, fires at her
 /// whenever the gun is ready; the shells are topped up and her takedown is held off, so that every shot
-/// finds her chasing. Then, with her out of the house, the player hides in the kitchen's locker again and
+/// finds her chasing. Then, with nobody left in the house, the player hides in the kitchen's locker again and
 /// again, and heals with the desktop's medkit (a refill to the top, then the minute's recharge) twice over.
 /// Shots, hiding and healing must allocate nothing in steady state.
 /// </summary>
@@ -65,8 +65,11 @@ internal static class LevelFight
             hands.Rotation = look.m_CameraTransform!.Rotation;
         }
 
-        // Warm-up: the chase settles, every pool and buffer reaches its size.
+        // Warm-up: the chase settles, every pool and buffer reaches its size. Each shot writes a log line: the
+        // log's history is held at its length from here on (the oldest line goes as a new one comes), so that
+        // its list doubling now and then, a cost of the history and not of a shot, stays out of the figures.
         Measure.WarmUp(Frame, 900);
+        host.Log.Capacity = Math.Max(host.Log.Lines.Count, 1);
         shots = hits = chasedShots = 0;
         var shotTimes = new List<double>(256);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -87,7 +90,9 @@ internal static class LevelFight
         output.Figure("level.fight.hits", hits, "hits");
         output.Figure("level.fight.chased_shots", chasedShots, "shots");
 
+        // Hiding and healing with nobody else in the house (the child's wanderings have their own figures).
         morba.SceneObject.SetActive(false);
+        host.Get("Baby").SetActive(false);
         Hiding(host, output);
         Healing(host, output);
     }
