@@ -17,6 +17,7 @@ internal sealed class Options
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
     public string? Fight { get; private set; }
+    public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
 
     public const string Usage = """
@@ -37,6 +38,8 @@ internal sealed class Options
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --fight NAME       debug: hiding, shooting or healing held still for a picture: locker, shotgun,
                              flash, dart, medkit
+          --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
+                             code, trap, lamps-yellow, lamps-green, shock
           --bench N          measure N frames of the scene and print frame-time figures
           --help             show this text
         """;
@@ -113,6 +116,14 @@ internal sealed class Options
                         return Fail(out error, "--fight needs locker, shotgun, flash, dart or medkit");
                     }
                     o.Fight = fight;
+                    break;
+                case "--puzzle":
+                    string? puzzle = Next();
+                    if (puzzle is not ("item" or "in-hand" or "keypad" or "code" or "trap" or "lamps-yellow" or "lamps-green" or "shock"))
+                    {
+                        return Fail(out error, "--puzzle needs item, in-hand, keypad, code, trap, lamps-yellow, lamps-green or shock");
+                    }
+                    o.Puzzle = puzzle;
                     break;
                 case "--spawn":
                     string? spawn = Next();

@@ -44,9 +44,9 @@ internal sealed class Escaper
 
     // ---- walking ----
 
-    public void WalkTo(Vector3 goal)
+    public void WalkTo(Vector3 goal, float arrive = 0.45f)
     {
-        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
+        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150, arrive: arrive)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
     }
 
     /// <summary>Walks to stand before a thing (in front of its face when it hangs on a wall) and looks at it.</summary>
@@ -102,7 +102,10 @@ internal sealed class Escaper
             // A look from a little nearer: something may have stood between.
             StepToward(Hand.AimPoint(thing), 0.5f);
         }
-        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (in view: {_hand.Interact.Interacting})");
+        Transform ray = _hand.Ray;
+        string seen = Stage.World.Physics.Raycast(ray.Position, ray.Forward, out RaycastHit hit, Interact.Reach, _hand.Interact.layerMask, QueryTriggers.Ignore)
+            ? $"{hit.Collider.SceneObject.Name} at {hit.Distance:0.00} m" : "nothing";
+        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (the look ray finds {seen}; the eyes at {ray.Position}, it at {Hand.AimPoint(thing)})");
     }
 
     /// <summary>Walks to the item (the one lying in the house, or a dropped copy) and picks it up.</summary>
@@ -111,7 +114,8 @@ internal sealed class Escaper
         SceneObject thing = Stage.World.Find(item) ?? Stage.World.Find(item + "(Clone)")
             ?? throw new InvalidOperationException($"there is no {item} to take");
         Vector3 spot = SpotToSee(thing) ?? throw new InvalidOperationException($"there is nowhere to stand and see the {item} at {thing.Transform.Position}");
-        WalkTo(spot);
+        // Close to the very spot: a step aside may put a door or a shelf between.
+        WalkTo(spot, arrive: 0.2f);
         Click(thing, has, "take " + item);
     }
 

@@ -41,7 +41,7 @@ internal sealed class Walker
     public Func<string, SceneObject, string?>? GetPast { get; init; }
 
     /// <summary>Walks to the walkable spot nearest <paramref name="goal"/>; false with a reason when it cannot get there.</summary>
-    public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90)
+    public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90, float arrive = 0.45f)
     {
         World w = _stage.World;
         ScriptedInput input = _stage.Input;
@@ -65,7 +65,7 @@ internal sealed class Walker
             {
                 double now = w.Time.TimeAsDouble;
                 Vector3 feet = Feet;
-                if (Flat(feet - end).Length() < 0.45f && MathF.Abs(feet.Y - end.Y) < 0.6f)
+                if (Flat(feet - end).Length() < arrive && MathF.Abs(feet.Y - end.Y) < 0.6f)
                 {
                     why = "";
                     return true;

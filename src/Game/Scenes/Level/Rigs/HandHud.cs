@@ -56,10 +56,10 @@ internal static class HandHud
 
         pieces["UseButton"] = touch
             ? Button(world, root, "UseButton", new Vector2(-180, 460), "USE")
-            : KeyHint(world, root, "UseButton", new Vector2(1, 0), new Vector2(-170, 150), "Left mouse: use the remote", wide: true);
+            : KeyHint(world, root, "UseButton", new Vector2(1, 0), new Vector2(-170, 180), "Left mouse: use the remote", wide: true);
         pieces["DropButton"] = touch
             ? Button(world, root, "DropButton", new Vector2(-180, 620), "DROP")
-            : KeyHint(world, root, "DropButton", new Vector2(1, 0), new Vector2(-170, 90), "Q: drop", wide: true);
+            : KeyHint(world, root, "DropButton", new Vector2(1, 0), new Vector2(-170, 130), "Q: drop", wide: true);
 
         // The trap's remove control stays in the scene (traps find it by name); the look ray switches its face.
         SceneObject remove = Button(world, root, "HoldToRemove", new Vector2(-340, 460), touch ? "HOLD" : "Hold F");

@@ -38,6 +38,9 @@ internal static class HandRig
         world.Pool(noise, ready: 2);
         level.NoiseMaker = noise;
 
+        SetItemsDown(level);
+        if (level.Launch.Puzzle is string moment) world.CreateObject("PuzzleMoment").AddComponent<PuzzleMoment>().What = moment;
+
         AudioSource flush = level.GameController.AddComponent<AudioSource>();
         flush.Volume = 0.8f;
         level.Interact.Audio = flush;
@@ -126,6 +129,34 @@ internal static class HandRig
         inv.DropPos = level.DropPoint.Transform;
         inv.WallCheck = level.WallChecker;
         inv.Days = level.Days;
+    }
+
+    /// <summary>
+    /// Lays every item, shell box and syringe of the item layouts on what is under it, so that none sinks into
+    /// a table or floats above a shelf: a ray comes down from a little above where the layout puts it (from
+    /// just above it for what lies inside the safe or the box, whose lid or top is over it).
+    /// </summary>
+    private static void SetItemsDown(LevelContext level)
+    {
+        HouseBuilder house = level.House;
+        PhysicsWorld physics = level.World.Physics;
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (Placement p in house.Level.Placements)
+        {
+            if (p.Kind is not ("item" or "ammo" or "syringe")) continue;
+            int n = seen.TryGetValue(p.Name, out int k) ? k : 0;
+            seen[p.Name] = n + 1;
+            IReadOnlyList<SceneObject> all = house.All(p.Name);
+            if (n >= all.Count) continue;
+            SceneObject item = all[n];
+            BoxCollider? box = item.GetComponent<BoxCollider>();
+            if (box is null) continue;
+            Vector3 at = item.Transform.Position;
+            float above = p.Option("in") is null ? 0.6f : 0.05f;
+            if (!physics.Raycast(at + new Vector3(0, above, 0), -Vector3.UnitY, out RaycastHit under, above + 1.5f, LayerMask.Of(0), QueryTriggers.Ignore)) continue;
+            float bottom = box.WorldBounds.Min.Y - at.Y;
+            item.Transform.Position = at with { Y = under.Point.Y - bottom + 0.003f };
+        }
     }
 
     /// <summary>

@@ -21,7 +21,8 @@ internal static class KeypadRig
         Code code = keypad.AddComponent<Code>();
         level.Code = code;
 
-        code.codeDisplayText = WorldText.Create(world, keypad.Transform, "CodeDisplay", Code.Length, 0.036f, Glow("keypad-digits", new Color(0.35f, 1f, 0.45f)));
+        // Dark digits on the lit screen, as a display shows them.
+        code.codeDisplayText = WorldText.Create(world, keypad.Transform, "CodeDisplay", Code.Length, 0.036f, new Material("keypad-digits", Shaders.Unlit) { Color = new Color(0.02f, 0.12f, 0.04f) });
         code.codeDisplayText.Transform.LocalPosition = DisplayAt;
         code.Statue = WorldText.Create(world, keypad.Transform, "CodeStatus", 9, 0.022f, Glow("keypad-status", new Color(1f, 1f, 1f)));
         code.Statue.Transform.LocalPosition = DisplayAt + new Vector3(0, 0.075f, 0);
@@ -35,10 +36,12 @@ internal static class KeypadRig
         for (int i = 0; i < 3; i++)
         {
             SceneObject place = house.One("CodePlace" + (i + 1));
-            spots[i] = WorldText.Create(world, place.Transform, "CodeInGame" + (i + 1), Code.Length, 0.2f, paint);
+            spots[i] = WorldText.Create(world, place.Transform, "CodeInGame" + (i + 1), Code.Length, 0.17f, paint);
             spots[i].Transform.LocalPosition = new Vector3(0, 0, -0.004f);
         }
         (code.CodeInGame1, code.CodeInGame2, code.CodeInGame3) = (spots[0], spots[1], spots[2]);
+
+        LabelKeys(world, keypad);
 
         AudioSource audio = keypad.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
@@ -61,6 +64,36 @@ internal static class KeypadRig
         code.BDel = Key("Reset");
         code.NoiseMakerForAll = level.NoiseMaker;
         code.Door = house.One("KeypadDoor").GetComponent<AnimationController>()!;
+    }
+
+    /// <summary>Each digit key bears its digit, Submit and Reset their marks, pale on the dark keys.</summary>
+    private static void LabelKeys(World world, SceneObject keypad)
+    {
+        var ink = new Material("keypad-keys", Shaders.Unlit) { Color = new Color(0.78f, 0.76f, 0.7f) };
+        Transform pad = keypad.Transform.FindDescendant("Keypad")!;
+        // The model's keys run from its −X side, which is the right for someone at its face: mirrored, they read
+        // 1 2 3 from the left, Reset at the bottom left and Submit at the bottom right.
+        foreach (Transform key in pad.Children)
+        {
+            if (key.SceneObject.Name != "Display") key.LocalPosition = key.LocalPosition with { X = -key.LocalPosition.X };
+        }
+        foreach (Transform key in pad.Children)
+        {
+            string name = key.SceneObject.Name;
+            string mark = name switch
+            {
+                "Submit" => "OK",
+                "Reset" => "C",
+                _ when name.StartsWith("BTN_0", StringComparison.Ordinal) => name[^1..],
+                _ => "",
+            };
+            if (mark.Length == 0) continue;
+            WorldText label = WorldText.Create(world, keypad.Transform, "KeyMark", 2, 0.022f, ink);
+            // On the key's face, in the placement's unscaled frame.
+            label.Transform.Position = key.Position + keypad.Transform.Forward * 0.03f;
+            label.Transform.Rotation = keypad.Transform.Rotation;
+            label.Text = mark;
+        }
     }
 
     private static Material Glow(string name, Color color) => new(name, Shaders.Unlit) { Color = color, GlowRadius = 0.01f };

@@ -20,7 +20,8 @@ internal static class PuzzleRig
         Material steel = house.Materials["metal"];
 
         Animate(house.One("MetalDoor"), Clip("Open", 3.2f, static (c, u) => c.Move(c.Root, new Vector3(0, 2.3f * Ease(u), 0))));
-        Animate(house.One("SafedoorHolder"), Clip("OpenSafe", 1.6f, static (c, u) => c.Turn(c.Root, Angles.Yaw(-105f * Ease(u)))));
+        // The safe door swings right round, out of the way of what is inside.
+        Animate(house.One("SafedoorHolder"), Clip("OpenSafe", 1.8f, static (c, u) => c.Turn(c.Root, Angles.Yaw(-160f * Ease(u)))));
         Animate(house.One("DeliverTrainButton"), Clip("FinalButtonPress", 0.35f, static (c, u) => c.Move(c.Root, new Vector3(0, -0.025f * MathF.Sin(MathF.PI * u), 0))));
         Animate(house.One("BrokenLocker"), Clip("OpenBrokenLocker", Interact.LockerUnlock, static (c, u) =>
         {
@@ -135,6 +136,9 @@ internal static class PuzzleRig
         p.PanelMat = Lamp(house, 1);
         p.PanelMat2 = Lamp(house, 2);
         p.PanelMat3 = Lamp(house, 3);
+        // The two other lamps light green, once they are switched on.
+        p.PanelMat2.EmissionColor = new Color(0.1f, 1f, 0.2f);
+        p.PanelMat3.EmissionColor = new Color(0.1f, 1f, 0.2f);
         p.InventoryManager = level.Inventory;
         p.InteractionManager = level.Interact;
         p.ControlRoomManager = level.ControlRoom;
