@@ -15,6 +15,8 @@ internal static partial class WeaponRig
     public const float SyringeRange = 40f;
     public const float SyringeSpread = 0.01f;
 
+    private static readonly Vector2 FireButtonPlace = new(-390f, 330f);
+
     /// <summary>Where both guns' rays meet the view's centre line: the aim ring's point at a room's depth.</summary>
     private const float AimDistance = 10f;
 
@@ -96,7 +98,11 @@ internal static partial class WeaponRig
         HudButton shoot = Piece(hud, "ShootButton").GetComponent<HudButton>()!;
         s.ShootButton = shoot;
         shoot.OnClick.AddListener(s.Shoot);
-        Piece(hud, "ShootButtonSryinge").GetComponent<HudButton>()!.OnClick.AddListener(g.Shoot);
+        HudButton dart = Piece(hud, "ShootButtonSryinge").GetComponent<HudButton>()!;
+        dart.OnClick.AddListener(g.Shoot);
+        // Clear of the jump button, within the right thumb's reach.
+        shoot.GetComponent<HudRect>()!.AnchoredPosition = FireButtonPlace;
+        dart.GetComponent<HudRect>()!.AnchoredPosition = FireButtonPlace;
         (s.Slot1, s.Slot2) = ShellIcons(level, Piece(hud, "AmmoSlots"));
 
         if (level.Launch.Fight is string fight)
