@@ -179,6 +179,20 @@ internal sealed class Arena
         Host.Step(1);
     }
 
+    /// <summary>Stands three metres off a nailed board, on the floor of its doorway, on the side from which the look reaches it.</summary>
+    public SceneObject FacePlank()
+    {
+        SceneObject plank = Named(HitTags.Plank).First(o => o.ActiveInHierarchy);
+        Collider board = plank.GetComponent<Collider>()!;
+        Vector3 at = plank.Transform.Position;
+        Vector3 floor = plank.Transform.Parent!.Position;
+        Vector3 across = Vector3.Normalize(new Vector3(plank.Transform.Forward.X, 0f, plank.Transform.Forward.Z));
+        Vector3 feet = floor + across * 3f;
+        if (!World.Physics.Linecast(feet + new Vector3(0f, 1.6f, 0f), at, out RaycastHit seen) || seen.Collider != board) feet = floor - across * 3f;
+        PutPlayer(feet);
+        return plank;
+    }
+
     /// <summary>The shotgun in hand, as a pick-up leaves it.</summary>
     public void GiveShotgun()
     {

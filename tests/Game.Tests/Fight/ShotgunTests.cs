@@ -77,15 +77,9 @@ public class ShotgunTests
     public void A_shot_knocks_a_board_loose_once_and_it_no_longer_blocks_the_player()
     {
         Arena a = Arena.Empty();
-        SceneObject plank = a.Named(HitTags.Plank).First(o => o.ActiveInHierarchy);
+        SceneObject plank = a.FacePlank();
         Collider board = plank.GetComponent<Collider>()!;
-        // Stand three metres off, on the floor of its doorway, on whichever side the look reaches the board.
         Vector3 at = plank.Transform.Position;
-        Vector3 floor = plank.Transform.Parent!.Position;
-        Vector3 across = Vector3.Normalize(new Vector3(plank.Transform.Forward.X, 0f, plank.Transform.Forward.Z));
-        Vector3 feet = floor + across * 3f;
-        if (!a.World.Physics.Linecast(feet + new Vector3(0f, 1.6f, 0f), at, out RaycastHit seen) || seen.Collider != board) feet = floor - across * 3f;
-        a.PutPlayer(feet);
         a.GiveShotgun();
         a.Aim(at);
         a.Click();

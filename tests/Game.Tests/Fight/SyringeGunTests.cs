@@ -59,6 +59,21 @@ public class SyringeGunTests
     }
 
     [Fact]
+    public void A_dart_at_a_board_only_breaks_there_the_board_stays_nailed()
+    {
+        Arena a = Arena.Empty();
+        SceneObject plank = a.FacePlank();
+        a.GiveSyringeGun();
+        a.Syringe.spread = 0f;
+        a.Aim(plank.Transform.Position);
+        a.Click();
+        Assert.Same(plank, a.Syringe.rayHit.SceneObject);
+        Assert.True(plank.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.Equal("Interactable", plank.Tag);
+        Assert.Equal(1, a.Shown("BrokenSyringe(Clone)"));
+    }
+
+    [Fact]
     public void A_dart_is_loaded_only_into_an_empty_gun_and_an_empty_gun_does_not_fire()
     {
         Arena a = Arena.Empty();
