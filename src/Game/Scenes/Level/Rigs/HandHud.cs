@@ -55,7 +55,7 @@ internal static class HandHud
         }
 
         pieces["UseButton"] = touch
-            ? Button(world, root, "UseButton", new Vector2(-180, 460), "USE")
+            ? Button(world, root, "UseButton", new Vector2(-180, 460), "REMOTE")
             : KeyHint(world, root, "UseButton", new Vector2(1, 0), new Vector2(-170, 180), "Left mouse: use the remote", wide: true);
         pieces["DropButton"] = touch
             ? Button(world, root, "DropButton", new Vector2(-180, 620), "DROP")

@@ -13,8 +13,8 @@ internal static class TrapRig
     /// <summary>The laid traps' layer.</summary>
     public const int TrapLayer = 13;
 
-    /// <summary>Copies kept ready; past them, a trap still lying armed is picked up and laid anew.</summary>
-    private const int Ready = 2;
+    /// <summary>Copies made with the level; past them, the oldest trap still lying armed is picked up and laid anew.</summary>
+    private const int Ready = 3;
     private const int Capacity = 3;
 
     public static void Create(LevelContext level) => level.World.Physics.SetLayerName(TrapLayer, "trap");
@@ -41,5 +41,9 @@ internal static class TrapRig
             c.Scale("Jaws", new Vector3(1f - 0.55f * k, 1f + 0.8f * k, 1f));
         }));
         world.Pool(trap, Ready, Capacity, BearTrap.IsArmed);
+        PoolWarmer warm = world.CreateObject("TrapPoolWarmer").AddComponent<PoolWarmer>();
+        warm.Template = trap;
+        warm.Copies = Ready;
+        warm.OutOfTheWay = level.House.One("MaxPos").Transform.Position + new Vector3(0, -5f, 0);
     }
 }
