@@ -42,7 +42,7 @@ internal sealed class DesktopGame(Options options)
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
         var launch = new GameLaunch
         {
-            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
+            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Fight = options.Fight, Puzzle = options.Puzzle,
             Train = options.Train,
         };
         using var online = new DesktopOnline(options.Backend, options.Advert);

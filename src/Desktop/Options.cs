@@ -20,6 +20,7 @@ internal sealed class Options
     public bool ListPlaces { get; private set; }
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
+    public string? Fight { get; private set; }
     public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
     public bool FixedStep { get; private set; }
@@ -44,6 +45,8 @@ internal sealed class Options
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --advert KIND      debug: show a house advert (interstitial or rewarded) over the scene as soon
                              as the service has sent one, for a picture
+          --fight NAME       debug: hiding, shooting or healing held still for a picture: locker, shotgun,
+                             flash, dart, medkit
           --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
                              code, trap, lamps-yellow, lamps-green, shock
           --bench N          measure N frames of the scene and print frame-time figures
@@ -126,6 +129,14 @@ internal sealed class Options
                     string? advert = Next();
                     if (advert is not ("interstitial" or "rewarded")) return Fail(out error, "--advert needs interstitial or rewarded");
                     o.Advert = advert;
+                    break;
+                case "--fight":
+                    string? fight = Next();
+                    if (fight is not ("locker" or "shotgun" or "flash" or "dart" or "medkit"))
+                    {
+                        return Fail(out error, "--fight needs locker, shotgun, flash, dart or medkit");
+                    }
+                    o.Fight = fight;
                     break;
                 case "--puzzle":
                     string? puzzle = Next();

@@ -27,6 +27,9 @@ public sealed class GameLaunch
     /// <summary>Debug: a moment with one enemy of the household staged before the player (one of <see cref="Stages"/>).</summary>
     public string? Stage { get; init; }
 
+    /// <summary>Debug: a moment of hiding, shooting or healing set up for a picture (see the level's fight stage).</summary>
+    public string? Fight { get; init; }
+
     /// <summary>Debug: a moment of the escape set up for a picture (see the level's puzzle-moment rig).</summary>
     public string? Puzzle { get; init; }
 

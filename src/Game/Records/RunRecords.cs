@@ -9,8 +9,8 @@ namespace FifthDawn.Game;
 /// </summary>
 public static class RunRecords
 {
-    private const string TouchOption = "touch", SpawnOption = "spawn", PoseOption = "pose", StageOption = "stage", TrainOption = "train", PuzzleOption = "puzzle";
-    private static readonly string[] Known = [TouchOption, SpawnOption, PoseOption, StageOption, TrainOption, PuzzleOption];
+    private const string TouchOption = "touch", SpawnOption = "spawn", PoseOption = "pose", StageOption = "stage", TrainOption = "train", PuzzleOption = "puzzle", FightOption = "fight";
+    private static readonly string[] Known = [TouchOption, SpawnOption, PoseOption, StageOption, TrainOption, PuzzleOption, FightOption];
 
     /// <summary>The launch options a record keeps. The backend is not among them: a recorded run plays offline.</summary>
     public static IReadOnlyDictionary<string, string> Options(GameLaunch launch)
@@ -22,6 +22,7 @@ public static class RunRecords
         if (launch.Stage is string stage) o[StageOption] = stage;
         if (launch.Train is string train) o[TrainOption] = train;
         if (launch.Puzzle is string puzzle) o[PuzzleOption] = puzzle;
+        if (launch.Fight is string fight) o[FightOption] = fight;
         return o;
     }
 
@@ -40,6 +41,7 @@ public static class RunRecords
             Stage = header.Option(StageOption),
             Train = header.Option(TrainOption),
             Puzzle = header.Option(PuzzleOption),
+            Fight = header.Option(FightOption),
         };
     }
 

@@ -43,6 +43,8 @@ public static class LevelScene
         PauseRig.Create(level);
         TouchControlsRig.Create(level);
         CaptionsRig.Create(level);
+        WeaponRig.Create(level);
+        LockerRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -67,6 +69,8 @@ public static class LevelScene
         TrainRig.Wire(level);
         PauseRig.Wire(level);
         TouchControlsRig.Wire(level);
+        WeaponRig.Wire(level);
+        LockerRig.Wire(level);
 
         house.BuildNavigation();
     }
