@@ -37,8 +37,9 @@ public abstract partial class ChaserAI
     };
 
     /// <summary>
-    /// The catch: the jumpscare camera takes over, the enemy lunges and screams, the player is frozen and
-    /// the day change is under way; a second later the camera drops as the player falls, and the day is lost.
+    /// The catch: the enemy lunges and screams, and the capture follows: the jumpscare camera takes over, the
+    /// player is frozen and the day change is under way; a second later the camera drops as the player falls,
+    /// and the day is lost.
     /// </summary>
     public IEnumerator<Wait> Jumpscare()
     {
@@ -48,18 +49,11 @@ public abstract partial class ChaserAI
         Collider? holderCollider = JumpscareCamHolder.GetComponent<Collider>();
         if (holderCollider is not null) holderCollider.Enabled = true;
         Scream();
-        Days.InProgress = true;
-        JumpscareCamera.Enabled = true;
         chasing = false;
-        Player.CanMove = false;
-        Player.CanSlide = false;
-        Player.Stand();
         aiAnim.SetBool(CatchBool, true);
-        yield return Wait.Seconds(JumpscareFirstPhase);
-        JumpscareCam.GetComponent<AnimationController>()?.Play("PlayerJumpscare", 0, 0f);
-        PhysicsBody? body = JumpscareCamHolder.GetComponent<PhysicsBody>();
-        if (body is not null) body.IsKinematic = false;
-        Days.NextDay();
+        var capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, BeforeDrop = JumpscareFirstPhase };
+        IEnumerator<Wait> steps = capture.Run(Days, Player);
+        while (steps.MoveNext()) yield return steps.Current;
         InJumpscare = false;
     }
 

@@ -47,14 +47,18 @@ public partial class Child
         if (Health.PlayerHealth <= FatalHealth)
         {
             Attacking = false;
-            Player.CanMove = false;
-            Player.CanSlide = false;
-            JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled = false;
-            JumpscareCam.GetComponent<AnimationController>()!.Play("PlayerJumpscare", 0, 0f);
-            JumpscareCam.GetComponent<Camera>()!.Enabled = true;
-            JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic = false;
-            yield return Wait.Seconds(0.5f);
-            Days.NextDay();
+            // The capture of a player already knocked down: the carrier lets go at once, the day change half a second later.
+            var capture = new CaptureSequence
+            {
+                Holder = JumpscareCamHolder,
+                Camera = JumpscareCam,
+                Follower = JumpscareCamHolder.GetComponent<FollowTransform>(),
+                BeforeDayChange = FatalBiteDayChange,
+                DayChangeFromCut = false,
+                StandPlayer = false,
+            };
+            IEnumerator<Wait> steps = capture.Run(Days, Player);
+            while (steps.MoveNext()) yield return steps.Current;
         }
         Animation.GetComponent<AnimationController>()!.Play("FallDamage", 0, 0f);
         yield return Wait.Seconds(3.5f);
