@@ -41,6 +41,11 @@ public class MorbaAI : ChaserAI
     // A lost chase left a place to go back to, not yet walked to.
     private bool _lostChase;
     private bool _trackTimerSet;
+
+    // The trap cycle starts itself again every two minutes: from a pool (one running, one starting it).
+    private readonly RoutinePool _trapCycles;
+
+    public MorbaAI() => _trapCycles = new RoutinePool(TrapSteps, ready: 2);
     private double _trackDeadline;
     private Action? _trackTimedOut;
 
@@ -161,17 +166,31 @@ public class MorbaAI : ChaserAI
     }
 
     /// <summary>Lays a bear trap every two minutes (and two seconds), unless a day change is under way.</summary>
-    public IEnumerator<Wait> LoopEvents()
+    public IEnumerator<Wait> LoopEvents() => _trapCycles.Next();
+
+    private bool TrapSteps(int step, out Wait wait)
     {
-        yield return Wait.Seconds(TrapInterval);
-        if (!Days.InProgress)
+        switch (step)
         {
-            Audio.PlayOneShot(Trap);
-            World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
+            case 0:
+                wait = Wait.Seconds(TrapInterval);
+                return true;
+            case 1:
+                if (!Days.InProgress)
+                {
+                    Audio.PlayOneShot(Trap);
+                    World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
+                }
+                wait = Wait.Seconds(1f);
+                return true;
+            case 2:
+                wait = Wait.Seconds(1f);
+                return true;
+            default:
+                wait = default;
+                StartRoutine(LoopEvents());
+                return false;
         }
-        yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(1f);
-        StartRoutine(LoopEvents());
     }
 
     /// <summary>A loose board she walks into falls, and no longer blocks or concerns the player.</summary>
