@@ -23,6 +23,12 @@ public sealed class WorldOptions
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.LogAndContinue;
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>
+    /// The log to write to, when the host made it before the world (so that what it and the settings store log
+    /// before and after the world runs reaches the same place); <see cref="LogSink"/> is then not used.
+    /// </summary>
+    public Log? Log { get; init; }
+
     /// <summary>The advertising service; none (every request fails) when not given.</summary>
     public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
 
@@ -80,6 +86,9 @@ public sealed class World
 
     /// <summary>Build index of the loaded scene, or −1 before the first load.</summary>
     public int SceneIndex { get; private set; } = -1;
+
+    /// <summary>How many scenes were loaded so far (a reload of the same scene counts too).</summary>
+    public long SceneLoads { get; private set; }
 
     /// <summary>Asked to stop (the game's quit); the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
@@ -162,6 +171,7 @@ public sealed class World
         _pendingScene = null;
         Unload();
         SceneIndex = buildIndex;
+        SceneLoads++;
         builder(this);
     }
 
