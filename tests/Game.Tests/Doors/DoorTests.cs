@@ -252,7 +252,14 @@ public class DoorTests
     public void The_twelve_ordinary_doors_are_the_ones_the_day_change_shuts()
     {
         Hunt h = Level();
-        Assert.Equal(12, All<DoorManager>(h).Count(d => d.Name == "DoorParent"));
+        // The ordinary doors of the house, in its order (storeys from the bottom up, rows north to south, then west to east).
+        List<DoorManager> ordinary = [.. All<DoorManager>(h).Where(d => d.Name == "DoorParent")
+            .OrderBy(d => d.Transform.Position.Y).ThenBy(d => MathF.Round(d.Transform.Parent!.Position.Z)).ThenBy(d => d.Transform.Parent!.Position.X)];
+        Assert.Equal(12, ordinary.Count);
+        DaysManager days = h.Days;
+        DoorManager[] shut = [days.Door1, days.Door2, days.Door3, days.Door4, days.Door5, days.Door6,
+            days.Door7, days.Door8, days.Door9, days.Door10, days.Door11, days.Door12];
+        Assert.Equal(ordinary, shut);
     }
 
     [Fact]

@@ -95,9 +95,9 @@ public class NyrethMomAI : ChaserAI
     public override void RandomVoice() => Voice1.SetActive(false);
 
     /// <summary>A strike in the frame of the stun ends with it (nothing else clears it while she stands stunned).</summary>
-    public override void StunEnemy()
+    protected override void Stunned()
     {
-        base.StunEnemy();
+        base.Stunned();
         Attacking = false;
     }
 
