@@ -6,23 +6,22 @@ internal sealed partial class Bot
 {
     private Senses _senses = null!;
     private readonly Dictionary<Who, (double At, float Distance)> _lastSeen = [];
-    private (Who Who, Vector3 At)? _threat;
+    private readonly Dictionary<Who, (double At, float Distance)> _handled = [];
+    private Sighting? _threat;
+    private bool _threatSeen;
     private bool _ghostOnly;
-    private readonly NavPath _fleePath = new();
+    private readonly NavPath _path = new();
 
     /// <summary>Every frame while the bot goes about its goals: what it sees and hears that must be dealt with first.</summary>
     private void WatchForThreats()
     {
         double now = World.Time.TimeAsDouble;
-        if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1" && World.Find("Baby") is { } baby && Vector3.Distance(baby.Transform.Position, _level.Feet) < 12f && now - _dbg > 1)
-        {
-            _dbg = now;
-            Note($"DEBUG child at {Vector3.Distance(baby.Transform.Position, _level.Feet):0.0} m; seen: {string.Join(",", _senses.Look().Select(x => x.Who + " " + x.Distance.ToString("0.0")))}");
-        }
         foreach (Sighting s in _senses.Look())
         {
             bool closing = _lastSeen.TryGetValue(s.Who, out var before) && now - before.At < 1.0 && s.Distance < before.Distance - 0.05f;
+            if (closing && now > before.At) _closingSpeed[s.Who] = 0.8f * _closingSpeed.GetValueOrDefault(s.Who, 3f) + 0.2f * (float)((before.Distance - s.Distance) / (now - before.At));
             _lastSeen[s.Who] = (now, s.Distance);
+            _lastAt[s.Who] = (now, s.At);
             if (s.Who == Who.Ghost)
             {
                 // She goes as soon as she is out of the view: a sharp turn of the mouse is enough, and whatever the
@@ -30,14 +29,33 @@ internal sealed partial class Bot
                 TurnAwayFrom(s.At);
                 continue;
             }
-            if (_ghostOnly) continue;
-            float near = s.Who == Who.Child ? 7f : 12f;
-            float closingNear = s.Who == Who.Child ? 12f : 22f;
-            if (s.Distance < near || (closing && s.Distance < closingNear))
-            {
-                Interrupt(s, string.Create(CultureInfo.InvariantCulture, $"{s.Who} {s.Distance:0.0} m away{(closing ? ", coming closer" : "")}"));
-            }
+            if (!_ghostOnly && Dangerous(s, seen: true, closing, now)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
         }
+        if (_ghostOnly) return;
+        foreach (Sighting h in _senses.Hear())
+        {
+            if (Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
+        }
+    }
+
+    /// <summary>
+    /// Worth breaking off for: the child close by or crawling nearer; a grown-up close by, or anywhere near
+    /// while the chase music says someone is after the player; anything heard right beside the player.
+    /// </summary>
+    private bool Dangerous(Sighting s, bool seen, bool closing, double now)
+    {
+        bool chased = _senses.ChaseMusic;
+        // With a shot in hand, anything that hunts is a target while it is in reach and in view.
+        if (seen && s.Who != Who.Ghost && Armed(out float range) && s.Distance < range && (chased || s.Distance < 14f || s.Who == Who.Child))
+        {
+            return !(_handled.TryGetValue(s.Who, out var shot) && now - shot.At < 1.5);
+        }
+        bool danger = s.Who == Who.Child
+            ? (seen ? s.Distance < 7f || (closing && s.Distance < 12f) : s.Distance < 4f)
+            : (seen ? s.Distance < 8f || (chased && s.Distance < 25f) : s.Distance < 5f || (chased && s.Distance < 10f));
+        if (!danger) return false;
+        // Just dealt with: not again straight away unless it came a good deal nearer.
+        return !(_handled.TryGetValue(s.Who, out var h) && now - h.At < 3 && s.Distance > h.Distance - 2f && s.Distance > 5f);
     }
 
     private void TurnAwayFrom(Vector3 at)
@@ -48,38 +66,46 @@ internal sealed partial class Bot
         float error = Angles.DeltaAngle(Hands.Compass(f), Hands.Compass(to));
         // Away from her side by a wide turn: a view 70° off her no longer holds her.
         float turn = error >= 0 ? -75f : 75f;
-        float perPixel = InputState.MouseAxisPerPixel * _level.Movement._Sensitivity.X * _level.Look.m_Sensitivity.X * _host.FrameTime;
-        _host.Input.MoveMouse(turn / perPixel, 0);
-        _ghostTurns++;
+        _host.Input.MoveMouse(turn / PixelDegrees, 0);
     }
 
-    private int _ghostTurns;
-    private double _dbg;
+    /// <summary>Degrees the view turns for one pixel of mouse movement in one frame.</summary>
+    private float PixelDegrees => InputState.MouseAxisPerPixel * _level.Movement._Sensitivity.X * _level.Look.m_Sensitivity.X * _host.FrameTime;
 
-    private void Interrupt(Sighting s, string why)
+    private void Interrupt(Sighting s, bool seen, string how)
     {
-        _threat = (s.Who, s.At);
+        _threat = s;
+        _threatSeen = seen;
         _interruptible = false;
-        throw new BotInterrupt(why);
+        throw new BotInterrupt(string.Create(CultureInfo.InvariantCulture, $"{s.Who} {s.Distance:0.0} m away, {how}"));
     }
 
-    /// <summary>Deals with the threat that interrupted the bot, then lets it go back to its goals.</summary>
+    /// <summary>Deals with the threat that interrupted the bot (shoots it, hides from it or runs), then lets it go back to its goals.</summary>
     private void Handle()
     {
-        if (_threat is not (Who who, Vector3 at)) return;
+        if (_threat is not Sighting threat) return;
         _threat = null;
         if (_level.Days.InProgress || World.SceneIndex != FifthDawn.Game.Scenes.GameScenes.Level) return;
+        _handled[threat.Who] = (World.Time.TimeAsDouble, threat.Distance);
         try
         {
             _interruptible = true;
             _ghostOnly = true;
-            if (who == Who.Ghost) LookAway();
-            else Flee(at);
+            if (_threatSeen && Shoot(threat.Who)) return;
+            for (int escapes = 0; escapes < 4; escapes++)
+            {
+                if (!Hide(threat, out bool inLocker) || inLocker) break;
+                if (LieLow(threat) is not Sighting again) break;
+                threat = again;
+            }
         }
         catch (BotInterrupt i)
         {
-            Note($"while dealing with {who}: {i.Message}");
-            if (_threat is not null && World.SceneIndex == FifthDawn.Game.Scenes.GameScenes.Level && !_level.Days.InProgress) Handle();
+            Note($"while dealing with {threat.Who}: {i.Message}");
+        }
+        catch (Exception e) when (e is InvalidOperationException or Escaper.BoardsInTheWay)
+        {
+            Note($"while dealing with {threat.Who}: {e.Message}");
         }
         finally
         {
@@ -89,72 +115,277 @@ internal sealed partial class Bot
         }
     }
 
-    /// <summary>Turns the view away from the ghost girl until she is gone from it (she leaves when not looked at).</summary>
-    private void LookAway()
+    // ---- shooting ----
+
+    /// <summary>Turns onto the enemy and fires; false when there is nothing to fire or it is out of reach or view.</summary>
+    private bool Shoot(Who who)
     {
-        _interruptible = false;
+        if (who == Who.Ghost || !Armed(out float range)) return false;
         Hands hands = _escaper.Hand;
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 75; i++)
         {
-            Sighting? ghost = null;
+            Sighting? target = null;
             foreach (Sighting s in _senses.Look())
             {
-                if (s.Who == Who.Ghost) ghost = s;
+                if (s.Who == who) target = s;
             }
-            if (ghost is null && _senses.Static < 0.15f && i > 6) break;
-            Vector3 from = _level.Feet;
-            Vector3 her = ghost?.At ?? _lastGhost;
-            _lastGhost = her;
-            Vector3 away = MathUtil.Flat(from - her);
-            if (away.LengthSquared() < 1e-4f) away = -MathUtil.Flat(_level.Player.Transform.Forward);
-            Vector3 look = _senses.Eye + Vector3.Normalize(away) * 10f - new Vector3(0, 1.5f, 0);
-            hands.Nudge(look, within: 3f);
+            if (target is not Sighting t || t.Distance > range) return false;
+            // The chest: a metre up from where the figure stands (the child lies low).
+            SceneObject root = _senses.Root(who);
+            Vector3 aim = root.Transform.Position + new Vector3(0, who == Who.Child ? 0.3f : 1.05f, 0);
+            // The gun follows the view with a lag (the hand sways after it): fire once it points where the eyes do.
+            if (hands.Nudge(aim, within: t.Distance > 10f ? 0.3f : 0.6f) && MuzzleOn(aim, t.Distance > 10f ? 0.5f : 1.2f))
+            {
+                int before = Shells + Darts;
+                _host.Input.Click(MouseButton.Left);
+                _host.Step(1);
+                _host.StepSeconds(0.5);
+                Shotgun? gun = World.Objects.FindComponent<Shotgun>();
+                Note(string.Create(CultureInfo.InvariantCulture, $"fired at {who} {t.Distance:0.0} m away ({before} shots before, {Shells + Darts} after); hit {gun?.rayHit.Collider?.SceneObject.Name} at {gun?.rayHit.Point}; muzzle {gun?.attackPoint.Position} forward {gun?.attackPoint.Forward}; eye {_senses.Eye} aim {aim}"));
+                return true;
+            }
             _host.Step(1);
         }
-        Note("looked away from the ghost girl");
+        return false;
     }
 
-    private Vector3 _lastGhost;
-
-    /// <summary>Runs from an enemy to a place on the same floor whose way there keeps away from it.</summary>
-    private void Flee(Vector3 threat)
+    /// <summary>Whether the gun in hand points at <paramref name="aim"/> within <paramref name="degrees"/>.</summary>
+    private bool MuzzleOn(Vector3 aim, float degrees)
     {
-        Vector3 feet = _level.Feet;
-        Vector3? best = null;
-        float bestScore = float.MinValue;
+        Transform? muzzle = _level.Inventory.HasShotgun ? World.Objects.FindComponent<Shotgun>()?.attackPoint : _syringeGun?.attackPoint;
+        if (muzzle is null) return true;
+        Vector3 to = Vector3.Normalize(aim - muzzle.Position);
+        float cos = Vector3.Dot(to, Vector3.Normalize(muzzle.Forward));
+        return cos > MathF.Cos(degrees * MathF.PI / 180f);
+    }
+
+    // ---- getting away ----
+
+    private List<Vector3>? _waypoints;
+    private List<CrawlLink> _crawls = [];
+    private readonly NavPath _theirs = new();
+
+    /// <summary>Places all over the house to run to: the walkable graph sampled every five metres on each storey.</summary>
+    private List<Vector3> Waypoints()
+    {
+        if (_waypoints is not null) return _waypoints;
+        _waypoints = [];
         NavigationWorld nav = World.Navigation;
-        foreach (float r in (float[])[8f, 13f, 18f])
+        foreach (float y in (float[])[-3.5f, 0f, 3.5f])
         {
-            for (int k = 0; k < 12; k++)
+            for (float x = 2.5f; x < 40f; x += 5f)
             {
-                float a = k * MathF.PI / 6f;
-                Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
-                if (!nav.SamplePosition(p, out Vector3 spot, 2f) || MathF.Abs(spot.Y - feet.Y) > 1.2f) continue;
-                if (!nav.CalculatePath(feet, spot, _fleePath) || _fleePath.Status != NavPathStatus.Complete) continue;
-                if (_fleePath.Length > 2.2f * r) continue;
-                float closest = float.MaxValue;
-                foreach (Vector3 c in _fleePath.Corners) closest = MathF.Min(closest, Vector3.Distance(MathUtil.Flat(c), MathUtil.Flat(threat)));
-                float score = MathF.Min(closest, 6f) * 3f + Vector3.Distance(spot, threat) - _fleePath.Length * 0.2f;
-                if (score > bestScore)
+                for (float z = 2.5f; z < 30f; z += 5f)
                 {
-                    bestScore = score;
-                    best = spot;
+                    if (nav.SamplePosition(new Vector3(x, y, z), out Vector3 p, 2f) && MathF.Abs(p.Y - y) < 0.5f && !_waypoints.Exists(w => Vector3.Distance(w, p) < 2f)) _waypoints.Add(p);
                 }
             }
         }
-        if (best is not Vector3 goal)
+        return _waypoints;
+    }
+
+    /// <summary>
+    /// Gets away from an enemy: to the place (or the empty locker) that the player reaches well before it and
+    /// that is far for it to follow, out of its sight if possible, by a way that keeps clear of it; into the
+    /// locker and out again once all is quiet.
+    /// </summary>
+    private bool Hide(Sighting threat, out bool inLocker)
+    {
+        inLocker = false;
+        Vector3 feet = _level.Feet;
+        NavigationWorld nav = World.Navigation;
+        // How fast it comes, as the player judges it: 3 m/s until it has been watched closing in.
+        float speed = _closingSpeed.TryGetValue(threat.Who, out float v) ? Math.Clamp(v, 2f, 14f) : 3f;
+        var options = new List<(Vector3 Spot, SceneObject? Locker, float Guess)>();
+        foreach (Vector3 w in Waypoints()) options.Add((w, null, Vector3.Distance(w, threat.At) - Vector3.Distance(w, feet)));
+        foreach (SceneObject locker in _level.All(LockersManager.OpenName))
         {
-            Note("nowhere to run to");
-            return;
+            if (!locker.ActiveInHierarchy || locker.GetComponent<LockersManager>() is not { Hiding: false }) continue;
+            if (_escaper.Hand.SpotToSee(locker) is Vector3 spot) options.Add((spot, locker, Vector3.Distance(spot, threat.At) - Vector3.Distance(spot, feet) + 10f));
         }
-        Note(string.Create(CultureInfo.InvariantCulture, $"ran from {threat} to {goal}"));
+        foreach (CrawlLink link in _crawls)
+        {
+            // Through a low passage: the grown-ups cannot follow it and must go the long way round.
+            foreach (var (a, b) in (ReadOnlySpan<(Vector3, Vector3)>)[(link.A, link.B), (link.B, link.A)])
+            {
+                if (Vector3.Distance(a, feet) < 15f && Vector3.Distance(a, threat.At) > Vector3.Distance(a, feet) + 2f) options.Add((b, null, 30f));
+            }
+        }
+        options.Sort((a, b) => b.Guess.CompareTo(a.Guess));
+        (Vector3 Spot, SceneObject? Locker, float Score)? best = null;
+        foreach (var (spot, locker, _) in options.Take(14))
+        {
+            CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
+            Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
+            if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Boarded(_path)) continue;
+            float mine = _path.Length + (crawl?.Length ?? 0f);
+            if (crawl is not null && threat.Who != Who.Child) mine = MathF.Max(mine, 7.5f);
+            if (mine > 45f || (locker is null && mine < 7f) || Nearest(_path, threat.At) < 3.5f) continue;
+            float theirs = nav.CalculatePath(threat.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+            if (theirs - mine < 4f) continue;
+            if (locker is not null && theirs < speed * 5f + 4f + mine * speed / 5f) continue;
+            bool hidden = World.Physics.Linecast(threat.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
+            float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 12f : 0f);
+            if (best is null || score > best.Value.Score) best = (spot, locker, score);
+        }
+        if (best is not var (goal, chosen, _))
+        {
+            // Cornered: as far from it as the floor nearby goes, not onto a live field or a trap.
+            Note("cornered");
+            Vector3? back = null;
+            float far = Vector3.Distance(feet, threat.At);
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * 5f;
+                if (!nav.SamplePosition(p, out Vector3 q, 2f) || MathF.Abs(q.Y - feet.Y) > 1f) continue;
+                if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Boarded(_path)) continue;
+                float d = Vector3.Distance(q, threat.At);
+                if (d > far + 1f)
+                {
+                    far = d;
+                    back = q;
+                }
+            }
+            if (back is not Vector3 step) return false;
+            _escaper.WalkTo(step, maxSeconds: 2.5);
+            return true;
+        }
+        Note(string.Create(CultureInfo.InvariantCulture, $"getting away from {threat.Who} at {threat.At}: from {feet} to {(chosen is null ? "" : "the locker at ")}{goal}"));
+        _escaper.WalkTo(goal, maxSeconds: Math.Min(14, Vector3.Distance(feet, goal) / 3 + 4));
+        if (chosen is null) return true;
+        inLocker = true;
+        LockersManager manager = chosen.GetComponent<LockersManager>()!;
+        _escaper.Click(chosen, () => manager.Hiding || chosen.Name == LockersManager.ClosedName, "get into the locker");
+        _host.StepUntil(() => manager.Hiding, 90);
+        double since = World.Time.TimeAsDouble, quiet = since;
+        while (manager.Hiding)
+        {
+            double now = World.Time.TimeAsDouble;
+            if (_senses.ChaseMusic) quiet = now;
+            if ((now - since > 8 && now - quiet > 4) || now - since > 30) break;
+            _host.Step(1);
+        }
+        if (manager.Hiding)
+        {
+            _host.Input.Tap(Key.E);
+            _host.StepSeconds(1.4);
+            Note("out of the locker");
+        }
+        else Note("pulled out of the locker");
+        return true;
+    }
+
+    private readonly Dictionary<Who, float> _closingSpeed = [];
+    private readonly Dictionary<Who, (double At, Vector3 Where)> _lastAt = [];
+
+    /// <summary>The walker's extra cost of a way: one that passes close to where an enemy was seen lately.</summary>
+    private float Risk(NavPath path)
+    {
+        double now = World.Time.TimeAsDouble;
+        float cost = 0f;
+        foreach (var (who, (at, where)) in _lastAt)
+        {
+            if (who == Who.Ghost || now - at > 10) continue;
+            float d = Nearest(path, where);
+            if (d < 6f && MathF.Abs(where.Y - _level.Feet.Y - 1f) < 2.5f) cost += (6f - d) * 8f;
+        }
+        return cost;
+    }
+
+    /// <summary>
+    /// After running: stays put, watching the way it came from, until the chase music has been quiet a while and
+    /// the enemy has not been seen for a while; gives the enemy back when it shows up again close by.
+    /// </summary>
+    private Sighting? LieLow(Sighting threat)
+    {
+        Hands hands = _escaper.Hand;
+        double since = World.Time.TimeAsDouble, quiet = since, unseen = since;
+        Vector3 last = threat.At;
+        float? previous = null;
+        while (World.Time.TimeAsDouble - since < 25)
+        {
+            double now = World.Time.TimeAsDouble;
+            if (_senses.ChaseMusic) quiet = now;
+            foreach (Sighting s in _senses.Look())
+            {
+                if (s.Who != threat.Who) continue;
+                unseen = now;
+                last = s.At;
+                bool closing = previous is float p && s.Distance < p - 0.02f;
+                previous = s.Distance;
+                if (s.Distance < 7f || (closing && s.Distance < 16f)) return s;
+            }
+            foreach (Sighting h in _senses.Hear())
+            {
+                if (h.Who == threat.Who && h.Distance < 5f) return h;
+            }
+            if (now - quiet > 3 && now - unseen > 4) break;
+            hands.Nudge(new Vector3(last.X, _senses.Eye.Y, last.Z), within: 5f);
+            _host.Step(1);
+        }
+        Note("the coast is clear");
+        return null;
+    }
+
+    /// <summary>Whether boards still nailed across a doorway lie on the way (the walkable graph runs through them).</summary>
+    private bool Boarded(NavPath path)
+    {
+        IReadOnlyList<Vector3> c = path.Corners;
+        Vector3 up = new(0, 1f, 0);
+        for (int i = 1; i < c.Count; i++)
+        {
+            if (World.Physics.Linecast(c[i - 1] + up, c[i] + up, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore)
+                && hit.SceneObject.Name == "Plank" && hit.SceneObject.CompareTag(GameTags.Interactable)) return true;
+        }
+        return false;
+    }
+
+    private static float Nearest(NavPath path, Vector3 to)
+    {
+        float closest = float.MaxValue;
+        IReadOnlyList<Vector3> c = path.Corners;
+        for (int i = 1; i < c.Count; i++) closest = MathF.Min(closest, DistanceToSegment(MathUtil.Flat(to), MathUtil.Flat(c[i - 1]), MathUtil.Flat(c[i])));
+        return closest;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    // ---- traps ----
+
+    private bool _trapped;
+
+    /// <summary>Holds F until the trap lets go (its bar fills while held).</summary>
+    private void FreeFromTrap()
+    {
+        _trapped = false;
+        Note("caught in a bear trap");
+        _host.Input.Hold(Key.F);
         try
         {
-            _escaper.WalkTo(goal, maxSeconds: 8);
+            _host.StepUntil(() => _hazards.Holding() is null || _level.Days.InProgress, 60 * 10);
         }
-        catch (InvalidOperationException e)
+        finally
         {
-            Note("the run away stopped: " + e.Message);
+            _host.Input.Release(Key.F);
         }
+        _host.Step(2);
+    }
+
+    // ---- health ----
+
+    /// <summary>The medkit (H) when the bar runs low and it is there to use.</summary>
+    private void Heal()
+    {
+        if (_senses.Health >= 320f) return;
+        if (World.Objects.FindComponent<MedkitManager>() is not { FreeMedkit: true }) return;
+        _host.Input.Tap(Key.H);
+        _host.Step(2);
+        Note(string.Create(CultureInfo.InvariantCulture, $"medkit at {_senses.Health:0} health"));
     }
 }

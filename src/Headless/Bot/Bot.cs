@@ -61,7 +61,13 @@ internal sealed partial class Bot
         _level = new LevelView(_host);
         _escaper = new Escaper(_level);
         _senses = new Senses(_level);
+        _hazards = new Hazards(_level);
+        _escaper.Hand.Avoid = _hazards.At;
+        _escaper.Risk = Risk;
+        _crawls = CrawlLink.Of(World);
         _goals = EscapeRoutes.For(_escaper, _run.Layout, _run.Escape);
+        // The door needs the padlock key, which the old man may carry: get it from him before the padlock.
+        if (_run.Escape == Escape.Door && OldMansKey() is Goal key) _goals.Insert(_goals.FindIndex(g => g.Name == "take the padlock off"), key);
         _host.AfterFrame = Watch;
         var failures = new Dictionary<Goal, int>();
         string lastProgress = Progress();
@@ -74,12 +80,20 @@ internal sealed partial class Bot
                     _outcome = $"out of time on day {Day} (still to do: {_goals.FirstOrDefault(g => !g.Done())?.Name ?? "nothing"})";
                     break;
                 }
+                if (HidingIn() is not null)
+                {
+                    // Left in a locker by something that broke off: out again with E.
+                    _host.Input.Tap(Key.E);
+                    _host.StepSeconds(1.4);
+                    continue;
+                }
                 if (_level.Days.InProgress || !_level.Movement.CanMove || _level.Puzzles.Ending)
                 {
                     // A day change, the start freeze or an escape under way: the player has nothing to do but wait.
                     _host.Step(1);
                     continue;
                 }
+                Heal();
                 Goal? goal = _goals.FirstOrDefault(g => !g.Done());
                 if (goal is null)
                 {
@@ -88,6 +102,7 @@ internal sealed partial class Bot
                 }
                 try
                 {
+                    Arm();
                     _interruptible = true;
                     EscapeRoutes.Reach(_escaper, goal);
                 }
@@ -95,6 +110,7 @@ internal sealed partial class Bot
                 {
                     Note($"interrupted: {i.Message}");
                     _host.Input.ReleaseAll();
+                    if (_trapped) FreeFromTrap();
                     Handle();
                 }
                 catch (Escaper.StepFailed f)
@@ -124,6 +140,13 @@ internal sealed partial class Bot
         return new BotResult(_run, _escaped, DaysLost, World.Time.TimeAsDouble, World.Time.FrameCount, _outcome ?? "", _captures, string.Join("\n", _log));
     }
 
+    private LockersManager? HidingIn()
+    {
+        var lockers = new List<LockersManager>();
+        World.Objects.FindComponents(lockers);
+        return lockers.Find(l => l.Hiding);
+    }
+
     private int Day => (int)_level.Days.DaysCounter;
 
     private int DaysLost => Math.Min(5, (int)_level.Days.DaysCounter - 1);
@@ -142,6 +165,11 @@ internal sealed partial class Bot
     private void Watch()
     {
         if (_outcome is not null) return;
+        if (_trace && World.Time.TimeAsDouble - _traced >= 0.5 && World.Objects.FindComponent<MorbaAI>() is { } m)
+        {
+            _traced = World.Time.TimeAsDouble;
+            Note($"TRACE player {_level.Feet} facing {Hands.Compass(_level.Player.Transform.Forward):0} her {m.Transform.Position} chasing {m.chasing} speed {m.ai.Speed} interruptible {_interruptible} ghostOnly {_ghostOnly} W {_host.Input.CursorLocked}");
+        }
         if (World.SceneIndex != GameScenes.Level)
         {
             Ended();
@@ -157,7 +185,9 @@ internal sealed partial class Bot
             _caughtNow = true;
             _caughtAt = World.Time.TimeAsDouble;
             _caughtOnDay = Day;
+            _camsBefore = CatchCameras(onlyEnabled: true);
             Note("caught");
+
             if (_interruptible)
             {
                 _interruptible = false;
@@ -173,10 +203,19 @@ internal sealed partial class Bot
             _captures.Add($"day {_caughtOnDay}: {how}");
             Note("it was " + how);
         }
+        if (_interruptible && _hazards.Holding() is not null)
+        {
+            _interruptible = false;
+            _trapped = true;
+            throw new BotInterrupt("a bear trap holds the player");
+        }
         if (_interruptible) WatchForThreats();
     }
 
     private bool _caughtNow;
+    private readonly bool _trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
+    private double _traced;
+    private Hazards _hazards = null!;
     private double? _caughtAt;
     private int _caughtOnDay;
 
@@ -191,17 +230,27 @@ internal sealed partial class Bot
             : $"the game was over on day {Day} (scene {scene} loaded)";
     }
 
-    /// <summary>For the report only: whose catch camera the view went to (the old couple, the mother, the ghost girl, the child's bite, the live wire).</summary>
-    private string HowCaught()
+    private List<string> _camsBefore = [];
+
+    /// <summary>The catch cameras (their owners' names), all of them or only those switched on now.</summary>
+    private List<string> CatchCameras(bool onlyEnabled)
     {
         DaysManager d = _level.Days;
+        var found = new List<string>();
         foreach (var (cam, who) in (ReadOnlySpan<(SceneObject?, string)>)[(d.MorbaJumpscareCam, "the old woman"), (d.TolvarJumpscareCam, "the old man"),
             (d.NyrethMomJumpscareCam, "the mother"), (d.NyrethJumpscareCam, "the ghost girl"),
             (World.Objects.FindComponent<Child>()?.JumpscareCam, "the child's bite"), (World.Objects.FindComponent<ElectricityTrigger>()?.JumscareCam, "the live wire")])
         {
-            if (cam?.GetComponent<Camera>() is { Enabled: true }) return who;
+            if (cam?.GetComponent<Camera>() is { } c && (c.Enabled || !onlyEnabled)) found.Add(who);
         }
-        if (World.Objects.FindComponent<TolvarAI>() is { } t && t.SceneObject.ActiveInHierarchy) return "the old man's shot, or a fall";
-        return "a fall or a strike";
+        return found;
+    }
+
+    /// <summary>For the report only: whose catch camera the view went to (the old couple, the mother, the ghost girl, the child's bite, the live wire).</summary>
+    private string HowCaught()
+    {
+        List<string> now = CatchCameras(onlyEnabled: true);
+        string? who = now.FirstOrDefault(c => !_camsBefore.Contains(c)) ?? (now.Count == 1 ? now[0] : null);
+        return who ?? (World.Objects.FindComponent<TolvarAI>() is { } t && t.SceneObject.ActiveInHierarchy ? "the old man's shot, or a fall" : "a fall or a strike");
     }
 }

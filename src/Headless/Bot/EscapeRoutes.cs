@@ -146,12 +146,20 @@ internal static class EscapeRoutes
         return new Goal("open the keypad door", () => keypad.Statue.Text == " CORRECT", () => OpenTheKeypadDoor(e));
     }
 
-    public static Goal ColouredDoor(Escaper e, string key, Func<bool> has, string door, Func<bool> opened) =>
-        new("open the " + door, opened, () =>
+    /// <summary>
+    /// A coloured door unlocked with its key. The old woman may open the red door on her way (it is an ordinary
+    /// door for good then, renamed): that does the goal too.
+    /// </summary>
+    public static Goal ColouredDoor(Escaper e, string key, Func<bool> has, string door, Func<bool> opened)
+    {
+        SceneObject leaf = e.Stage.Get(door);
+        return new("open the " + door, () => opened() || leaf.Name != door, () =>
         {
             Take(e, key, has);
-            e.Step("open the " + door, () => OpenColouredDoor(e, door, opened));
+            if (leaf.Name != door) return;
+            e.Step("open the " + door, () => OpenColouredDoor(e, leaf, opened));
         });
+    }
 
     public static Goal Safe(Escaper e) => new("open the safe", () => e.Puzzles.SafeOpened, () =>
     {
@@ -236,11 +244,11 @@ internal static class EscapeRoutes
         });
     }
 
-    public static void OpenColouredDoor(Escaper e, string name, Func<bool> opened)
+    public static void OpenColouredDoor(Escaper e, SceneObject door, Func<bool> opened)
     {
-        SceneObject door = e.Stage.Get(name);
+        string name = door.Name;
         e.GoTo(door, away: 1.4f, nearSide: true);
-        e.Click(door, opened, "unlock " + name);
+        e.Click(door, () => opened() || door.Name != name, "unlock " + name);
         e.Stage.Host.StepSeconds(1.7);
     }
 

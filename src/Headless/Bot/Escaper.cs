@@ -15,10 +15,17 @@ internal sealed class Escaper
     public Escaper(LevelView level)
     {
         _hand = new Hands(level);
-        _walker = new Walker(level) { GetPast = GetPast };
+        _walker = new Walker(level) { GetPast = GetPast, Crawls = CrawlLink.Of(level.World) };
     }
 
     public Hands Hand => _hand;
+
+    /// <summary>The walker's extra cost of a way (the bot's judgement of danger along it).</summary>
+    public Func<NavPath, float>? Risk
+    {
+        get => _walker.Risk;
+        set => _walker.Risk = value;
+    }
     public LevelView Stage => _hand.Level;
     public Inventory Inventory => _hand.Inventory;
     public PuzzlesManager Puzzles => _hand.Puzzles;
@@ -119,6 +126,7 @@ internal sealed class Escaper
     {
         for (int attempt = 0; attempt < 3; attempt++)
         {
+            if (done()) return;
             if (!_hand.AimAt(Hands.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
             _hand.PressE();
             if (done()) return;

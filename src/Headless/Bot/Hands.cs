@@ -6,8 +6,13 @@ namespace FifthDawn.Headless;
 /// </summary>
 internal sealed class Hands(LevelView level)
 {
+    /// <summary>Places not to stand on (a live field); none by default.</summary>
+    public Func<Vector3, bool>? Avoid { get; set; }
+
     /// <summary>The eyes' height over the feet when standing.</summary>
     public const float PlayerEye = 1.62f;
+
+    private readonly NavPath _reach = new();
 
     public LevelView Level { get; } = level;
     public HeadlessHost Host => Level.Host;
@@ -41,9 +46,13 @@ internal sealed class Hands(LevelView level)
                 Vector3 p = at + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * r;
                 if (!Level.World.Navigation.SamplePosition(p, out Vector3 spot, 2.0f) || MathF.Abs(at.Y - spot.Y) > 2.2f) continue;
                 if (Vector3.Distance(MathUtil.Flat(spot), MathUtil.Flat(p)) > 0.4f) continue;
+                if (Avoid?.Invoke(spot) == true) continue;
                 Vector3 eye = spot + new Vector3(0, PlayerEye, 0);
                 if (Vector3.Distance(eye, at) > Interact.Reach - 0.3f) continue;
-                if (Level.World.Physics.Linecast(eye, at, out RaycastHit hit, Interact.layerMask, QueryTriggers.Ignore) && IsPartOf(hit.Collider.SceneObject, thing)) return spot;
+                if (!Level.World.Physics.Linecast(eye, at, out RaycastHit hit, Interact.layerMask, QueryTriggers.Ignore) || !IsPartOf(hit.Collider.SceneObject, thing)) continue;
+                // A table or a shelf beside the thing is no place to stand: the floor must lead there.
+                if (!Level.World.Navigation.CalculatePath(Level.Feet, spot, _reach) || _reach.Status != NavPathStatus.Complete) continue;
+                return spot;
             }
         }
         return null;

@@ -24,6 +24,8 @@ internal sealed class Senses
 
     private readonly LevelView _level;
     private readonly (Who Who, SceneObject Root, List<MeshRenderer> Parts)[] _household;
+    private readonly (Who Who, SceneObject Root, List<AudioSource> Sounds)[] _voices;
+    private readonly List<Sighting> _heard = [];
     private readonly Camera _eyes;
     private readonly AudioSource? _chaseMusic;
     private readonly HealthbarManager _health;
@@ -34,6 +36,7 @@ internal sealed class Senses
     {
         _level = level;
         var household = new List<(Who, SceneObject, List<MeshRenderer>)>();
+        var voices = new List<(Who, SceneObject, List<AudioSource>)>();
         foreach (var (who, name) in (ReadOnlySpan<(Who, string)>)[(Who.OldWoman, "MorbaParent"), (Who.OldMan, "TolvarParent"), (Who.Mother, "NyrethMomParent"), (Who.Child, "Baby"), (Who.Ghost, "Nyreth")])
         {
             SceneObject? root = level.World.Objects.FindIncludingInactive(name);
@@ -41,12 +44,26 @@ internal sealed class Senses
             var parts = new List<MeshRenderer>();
             root.GetComponentsInChildren(parts, includeInactive: true);
             household.Add((who, root, parts));
+            var sounds = new List<AudioSource>();
+            root.GetComponentsInChildren(sounds, includeInactive: true);
+            voices.Add((who, root, sounds));
         }
         _household = [.. household];
+        _voices = [.. voices];
         _eyes = level.Player.GetComponentInChildren<Camera>(includeInactive: true)!;
         _chaseMusic = level.World.Objects.FindComponent<ChaseMusic>()?.GetComponent<AudioSource>();
         _health = level.World.Objects.FindComponent<HealthbarManager>()!;
         _static = level.World.Objects.FindComponent<NyrethAI>()?.staticscreen;
+    }
+
+    /// <summary>The enemy's figure as it stands in the house (where a player sees its feet).</summary>
+    public SceneObject Root(Who who)
+    {
+        foreach (var (w, root, _) in _household)
+        {
+            if (w == who) return root;
+        }
+        throw new InvalidOperationException($"the level has no {who}");
     }
 
     /// <summary>The bar's value, 0–500.</summary>
@@ -59,6 +76,32 @@ internal sealed class Senses
     public bool ChaseMusic => _chaseMusic is { IsPlaying: true } m && m.Volume > 0.15f;
 
     public Vector3 Eye => _eyes.Transform.Position;
+
+    /// <summary>
+    /// The enemies heard now, nearest first: one of their sounds (steps, voice, breath) playing within
+    /// <paramref name="range"/> on the player's storey. A sound gives away where it comes from, not more.
+    /// </summary>
+    public IReadOnlyList<Sighting> Hear(float range = 9f)
+    {
+        _heard.Clear();
+        Vector3 feet = _level.Feet;
+        foreach (var (who, root, sounds) in _voices)
+        {
+            if (!root.ActiveInHierarchy || who == Who.Ghost) continue;
+            foreach (AudioSource a in sounds)
+            {
+                if (!a.SceneObject.ActiveInHierarchy || !a.Enabled || !a.IsPlaying || a.Volume <= 0.05f) continue;
+                Vector3 at = a.SceneObject.Transform.Position;
+                if (MathF.Abs(at.Y - feet.Y - 1f) > 2.4f) continue;
+                float d = Vector3.Distance(MathUtil.Flat(at), MathUtil.Flat(feet));
+                if (d > range) continue;
+                _heard.Add(new Sighting(who, at, d));
+                break;
+            }
+        }
+        _heard.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return _heard;
+    }
 
     /// <summary>The box round the parts of a figure that are drawn now; null when none is (the ghost girl unseen).</summary>
     private static Bounds? Drawn(List<MeshRenderer> parts)
