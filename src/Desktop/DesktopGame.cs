@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace FifthDawn.Desktop;
 
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
-internal sealed class DesktopGame(Options options)
+internal sealed partial class DesktopGame(Options options)
 {
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
@@ -25,7 +25,8 @@ internal sealed class DesktopGame(Options options)
         // (a failing save) and after it (the save on exit) is printed as it happens.
         var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
-        SettingsStore settings = SettingsStore.Open(settingsPath, log);
+        ReadReplay();
+        SettingsStore settings = OpenStore(settingsPath, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -40,7 +41,7 @@ internal sealed class DesktopGame(Options options)
         if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch
+        GameLaunch launch = _replay is not null ? RunRecords.Launch(_replay.Header) : new GameLaunch
         {
             Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Fight = options.Fight, Puzzle = options.Puzzle,
             Train = options.Train,
@@ -50,10 +51,11 @@ internal sealed class DesktopGame(Options options)
         {
             Settings = settings,
             Audio = audio,
-            Platform = new DesktopPlatform(online.Probe),
-            Backend = online.Backend,
-            Ads = online.Ads,
-            Seed = options.Seed,
+            Platform = Offline ? new OfflinePlatform(new DesktopPlatform()) : new DesktopPlatform(online.Probe),
+            Backend = Offline ? null : online.Backend,
+            Ads = Offline ? null : online.Ads,
+            Seed = RunSeed(),
+            ComponentErrors = _replay?.Header.ComponentErrors ?? ComponentErrorPolicy.LogAndContinue,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             Log = log,
             Scenes = r =>
@@ -63,34 +65,39 @@ internal sealed class DesktopGame(Options options)
                 if (options.Bench is not null) r.Register(BenchEmptyScene, "bench-empty", _ => { });
             },
         });
-        if (!world.Scenes.Contains(options.Scene))
+        int scene = _replay?.Header.Scene ?? options.Scene;
+        if (!world.Scenes.Contains(scene))
         {
-            Console.Error.WriteLine($"FifthDawn: there is no scene with build index {options.Scene}.");
+            Console.Error.WriteLine($"FifthDawn: there is no scene with build index {scene}.");
             Raylib.CloseWindow();
             return 2;
         }
-        online.Start(world);
-        world.LoadSceneNow(options.Scene);
+        if (!Offline) online.Start(world);
+        world.LoadSceneNow(scene);
+        StartRecording(world, launch);
 
         WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
         _online = online;
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
+        int status = 0;
         try
         {
             if (options.Bench is int benchFrames) Bench(world, input, renderer, painter, benchFrames);
+            else if (_replay is not null) status = ReplayLoop(world, input, renderer, painter);
             else Loop(world, input, renderer, painter);
         }
         finally
         {
+            EndRecording();
             world.Shutdown();
             painter.Dispose();
             renderer.Dispose();
             audio?.Close();
             Raylib.CloseWindow();
         }
-        return _screenshotFailed ? 1 : 0;
+        return _screenshotFailed ? 1 : status;
     }
 
     private void Loop(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter)
@@ -115,7 +122,8 @@ internal sealed class DesktopGame(Options options)
     {
         // While an advert covers the screen, the player's input is the advert's and the game goes on behind it.
         AdOverlay? advert = _online?.Overlay;
-        world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
+        world.Step(dt, Recorded(advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter)));
+        _recorder?.AfterFrame();
         _online?.AfterStep();
         if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();

@@ -55,6 +55,11 @@ internal static class HeadlessCommand
         RunHeader h = record.Header;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replaying {path}: made by the {h.Host} host (version {h.Version}), seed {h.Seed}, scene {h.Scene}, {record.FrameCount} frames, {record.Digests.Count} digests"));
+        if (record.Digests.Count > 0)
+        {
+            RunDigest first = record.Digests[0], last = record.Digests[^1];
+            output.WriteLine($"recorded: scene {first["scene"]} → {last["scene"]}, day {first["days"] ?? "-"} → {last["days"] ?? "-"}, the player from {first["player.at"] ?? "-"} to {last["player.at"] ?? "-"}");
+        }
         if (!record.Finished) output.WriteLine("the record was not finished (the game stopped while it was made): it replays up to its last whole chunk");
         RunDifference? d = host.PlayReplay();
         if (d is null)
