@@ -19,6 +19,8 @@ internal sealed class Options
     public string? Fight { get; private set; }
     public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
+    public bool FixedStep { get; private set; }
+    public string? Train { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -41,6 +43,10 @@ internal sealed class Options
           --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
                              code, trap, lamps-yellow, lamps-green, shock
           --bench N          measure N frames of the scene and print frame-time figures
+          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene),
+                             end (the escape's end title, shown when the ghost girl is off in the settings)
+          --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
+                             --frames N with --screenshot shows the moment N/60 s in)
           --help             show this text
         """;
 
@@ -79,6 +85,12 @@ internal sealed class Options
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--train":
+                    string? train = Next();
+                    if (train is not ("platform" or "escape" or "end")) return Fail(out error, "--train needs platform, escape or end");
+                    o.Train = train;
+                    break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;

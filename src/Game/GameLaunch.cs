@@ -23,4 +23,7 @@ public sealed class GameLaunch
 
     /// <summary>Debug: a moment of the escape set up for a picture (see the level's puzzle-moment rig).</summary>
     public string? Puzzle { get; init; }
+
+    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape", "end").</summary>
+    public string? Train { get; init; }
 }

@@ -40,6 +40,7 @@ public static class LevelScene
         TrapRig.Create(level);
         WeaponRig.Create(level);
         LockerRig.Create(level);
+        TrainRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -63,6 +64,7 @@ public static class LevelScene
         TrapRig.Wire(level);
         WeaponRig.Wire(level);
         LockerRig.Wire(level);
+        TrainRig.Wire(level);
 
         house.BuildNavigation();
     }
