@@ -28,7 +28,7 @@ internal static class OptionsPageRig
         o.MasterSlider = SliderRow(world, "MasterVolume", panel, x, y += step, w, "Master volume", 0f, 1f);
         o.MusicSlider = SliderRow(world, "MusicVolume", panel, x, y += step, w, "Music volume", 0f, 1f);
         o.EffectsSlider = SliderRow(world, "EffectsVolume", panel, x, y += step, w, "Effects volume", 0f, 1f);
-        o.CaptionsToggle = ToggleRow(world, "Captions", panel, x, y += step, w, "Captions for sounds of danger");
+        o.CaptionsToggle = ToggleRow(world, "CaptionsToggle", panel, x, y += step, w, "Captions for sounds of danger");
 
         const float kx = 900, kw = 740, kstep = 54;
         Label(world, "KeysHeading", panel, kx, 126, kw, 50, "Keys", 34, Dim);
@@ -46,6 +46,7 @@ internal static class OptionsPageRig
         o.Note = Label(world, "OptionsNote", panel, 60, 826, 1580, 40, "", 26, Ink);
         o.ResetKeysButton = Button(world, "ResetKeys", panel, 900, 866, 340, 58, "DEFAULT KEYS", 28, quiet: true);
         o.BackButton = Button(world, "OptionsBack", panel, 1300, 866, 340, 58, "BACK", 30);
+        o.Connect();
         page.SetActive(false);
         return o;
     }

@@ -106,7 +106,7 @@ public class SettingsManager : Component
         {
             // The cursor is also let go once the player is gone (the game-over screen), not only while paused.
             LockCursor = !GamePaused && Player.SceneObject.ActiveInHierarchy;
-            bool capturing = Options is not null && Options.Capturing;
+            bool capturing = Options is not null && Options.HoldsKeys;
             if (!capturing && input.GetKeyUp(Key.Escape))
             {
                 if (!CanToggle)
