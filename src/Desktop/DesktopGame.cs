@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using FifthDawn.Game;
 using FifthDawn.Game.Scenes;
 using FifthDawn.Platform;
@@ -9,6 +11,9 @@ namespace FifthDawn.Desktop;
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
 internal sealed class DesktopGame(Options options)
 {
+    private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
+    private int _reportedScene = int.MinValue;
+
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
@@ -20,6 +25,8 @@ internal sealed class DesktopGame(Options options)
         var log = new Log();
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
         SettingsStore settings = SettingsStore.Open(settingsPath, log);
+        // --windowed / --fullscreen choose the display as the options page would, and it is kept.
+        if (options.Fullscreen is bool full) settings.SetInt(GameOptions.DisplayModeKey, full ? 1 : 0);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -31,7 +38,6 @@ internal sealed class DesktopGame(Options options)
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
         var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage };
@@ -94,14 +100,17 @@ internal sealed class DesktopGame(Options options)
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;
             Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
+            if (options.Trace) Trace(world, now);
             if (lastFrame) break;
             Pace(clock, now, world.Time.TargetFrameRate, input);
         }
     }
 
-    private static void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
+    private void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
     {
         world.Step(dt, input);
+        ReportScene(world);
+        _display.Follow(world.Rendering.DisplayMode);
         input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
@@ -152,7 +161,7 @@ internal sealed class DesktopGame(Options options)
         painter.ReportAllocations(w);
     }
 
-    private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
+    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
     {
         var bench = new FrameBench(frames);
         while (!bench.Done && !Raylib.WindowShouldClose())
@@ -181,6 +190,27 @@ internal sealed class DesktopGame(Options options)
             input.Latch();
         }
         while (clock.Elapsed.TotalSeconds < end) Thread.SpinWait(50);
+    }
+
+    private double _nextTrace;
+
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test).</summary>
+    private void Trace(World world, double now)
+    {
+        if (now < _nextTrace) return;
+        _nextTrace = now + 0.5;
+        Vector3? player = world.Find("Player")?.Transform.Position;
+        string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
+        world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"trace: scene={world.SceneIndex} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+    }
+
+    /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>
+    private void ReportScene(World world)
+    {
+        if (world.SceneIndex == _reportedScene) return;
+        _reportedScene = world.SceneIndex;
+        world.Services.Log.Info($"scene loaded: {world.SceneIndex} ({world.Scenes.NameOf(world.SceneIndex)})");
     }
 
     private static void SaveScreenshot(string path)

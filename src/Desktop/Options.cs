@@ -17,6 +17,7 @@ internal sealed class Options
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
     public int? Bench { get; private set; }
+    public bool Trace { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -35,6 +36,7 @@ internal sealed class Options
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
           --bench N          measure N frames of the scene and print frame-time figures
+          --trace            debug: print the scene, the time scale and the player's place twice a second
           --help             show this text
         """;
 
@@ -73,6 +75,7 @@ internal sealed class Options
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--trace": o.Trace = true; break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;
