@@ -59,10 +59,13 @@ internal static class MenuPreview
         c.Play(state, 0, start);
     }
 
-    /// <summary>Bare boards, dark papered walls and a low ceiling, as one static mesh per material.</summary>
+    /// <summary>
+    /// Bare boards and dark papered walls, as one static mesh per material. Only the part of the room right of
+    /// the pages' column is built: the rest would lie under the pages' shade, and darkness costs nothing to draw.
+    /// </summary>
     private static void Room(World world)
     {
-        const float left = -3.5f, right = 5.5f, back = -4f, front = 4.5f, height = 2.9f;
+        const float left = 0.2f, right = 5.5f, back = -4f, front = 2.5f, height = 2.9f;
         var wood = new Material("menu-boards", Shaders.Standard) { Color = Color.White, Smoothness = 0.3f };
         var paper = new Material("menu-walls", Shaders.Standard) { Color = Color.White, Smoothness = 0.05f };
 
@@ -80,8 +83,6 @@ internal static class MenuPreview
         walls.AddBox(new Vector3((left + right) * 0.5f, height * 0.5f, back - 0.06f), new Vector3(right - left, height, 0.12f), Palette.Wallpaper);
         walls.AddBox(new Vector3((left + right) * 0.5f, 0.45f, back + 0.02f), new Vector3(right - left, 0.9f, 0.04f), Palette.WoodDark);
         walls.AddBox(new Vector3(right + 0.06f, height * 0.5f, (back + front) * 0.5f), new Vector3(0.12f, height, front - back), Palette.WallpaperStripe);
-        walls.AddBox(new Vector3(left - 0.06f, height * 0.5f, (back + front) * 0.5f), new Vector3(0.12f, height, front - back), Palette.WallpaperStripe);
-        walls.AddBox(new Vector3((left + right) * 0.5f, height + 0.05f, (back + front) * 0.5f), new Vector3(right - left, 0.1f, front - back), Palette.Plaster);
         // A doorway into the dark at the back, where the house goes on.
         walls.AddBox(new Vector3(4.2f, 1.05f, back + 0.005f), new Vector3(1.1f, 2.1f, 0.02f), new Color(0.01f, 0.01f, 0.012f));
         walls.AddBox(new Vector3(3.6f, 1.1f, back + 0.05f), new Vector3(0.08f, 2.2f, 0.1f), Palette.WoodDark);
