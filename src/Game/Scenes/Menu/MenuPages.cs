@@ -43,17 +43,16 @@ internal static class MenuPages
         menu.FirstPage = FirstPage(menu, root);
         menu.DifficultyPage = DifficultyPage(menu, root);
         menu.ConfirmationPage = ConfirmationPage(menu, root);
-        menu.LoadingPage = LoadingPage(menu, root);
         menu.Options = OptionsPageRig.Build(world, root, "OptionsInterface", menu.Applier);
         menu.Options.SensitivityTarget = null;
         menu.Options.OnBack.AddListener(m.Back);
         m.MainMenuInteface = menu.FirstPage;
         m.GameModesInteface = menu.DifficultyPage;
         m.ContinueInterface = menu.ConfirmationPage;
-        m.LoadingInterface = menu.LoadingPage;
         m.OptionsInterface = menu.Options.SceneObject;
 
         FadeLayers(menu);
+        m.LoadingInterface = menu.LoadingPage;
         _ = hub;
     }
 
@@ -172,7 +171,8 @@ internal static class MenuPages
     {
         World world = menu.World;
         SceneObject page = Full(world, "LoadingInterface", root);
-        Label(world, "LoadingText", page, 120, 940, 900, 60, "Loading…", 40, Ink);
+        Label(world, "LoadingText", page, 0, 900, 1920, 60, "Loading…", 40, Dim, TextAlign.Center);
+        Label(world, "LoadingHint", page, 0, 960, 1920, 44, "Listen before you open a door. They hear you, too.", 28, Dim, TextAlign.Center);
         page.SetActive(false);
         return page;
     }
@@ -207,5 +207,7 @@ internal static class MenuPages
         day.Color = Color.White;
         day.ShadowColor = new Color(0.45f, 0f, 0f, 0.55f);
         day.ShadowOffset = new Vector2(0f, -6f);
+        // The loading page lies over the black screen that darkens the way into the level.
+        menu.LoadingPage = LoadingPage(menu, root);
     }
 }

@@ -10,7 +10,7 @@ namespace FifthDawn.Game;
 /// </summary>
 public class Captions : Component
 {
-    /// <summary>How long a line stays, in seconds of real time (the pause menu does not hold it).</summary>
+    /// <summary>How long a line stays, in seconds of game time (so the pause menu holds it for reading).</summary>
     public const float LineSeconds = 3f;
 
     /// <summary>A placed sound is captioned only while it is louder than this share of its full volume here.</summary>
@@ -62,7 +62,7 @@ public class Captions : Component
     {
         bool on = On;
         Group.Alpha = on ? 1f : 0f;
-        float now = World.Time.UnscaledTime;
+        float now = World.Time.Time;
         for (int i = 0; i < _lineCaption.Length; i++)
         {
             if (_lineCaption[i] is not null && now >= _lineUntil[i])
@@ -130,7 +130,7 @@ public class Captions : Component
             };
             _texts[(caption, direction)] = text;
         }
-        float until = World.Time.UnscaledTime + LineSeconds;
+        float until = World.Time.Time + LineSeconds;
         int line = Array.IndexOf(_lineCaption, caption);
         if (line < 0)
         {

@@ -52,6 +52,15 @@ public class OptionsPage : Component
     private long _lastCaptureFrame = -1;
     private int _shownBindings = -1;
 
+    private readonly List<(HudSlider Slider, HudText Label, string Caption, Func<float, string> Format)> _values = [];
+
+    /// <summary>Shows a slider's value after its caption, as the slider moves.</summary>
+    public void ShowValue(HudSlider slider, HudText label, string caption, Func<float, string> format)
+    {
+        _values.Add((slider, label, caption, format));
+        slider.OnValueChanged.AddListener(v => label.Text = caption + "  " + format(v));
+    }
+
     /// <summary>Hooks the page's controls to the store; the builder calls it once the page is wired.</summary>
     public void Connect()
     {
@@ -89,6 +98,7 @@ public class OptionsPage : Component
         SensitivitySlider.SetValueWithoutNotify(sensitivity >= 0.1f ? sensitivity : 3f);
         _capturing = null;
         Note.Text = "";
+        foreach (var (slider, label, caption, format) in _values) label.Text = caption + "  " + format(slider.Value);
         ShowBindings();
     }
 
