@@ -153,3 +153,36 @@ public class OptionsTests
         Assert.Equal(4.5f, m.World.Objects.FindIncludingInactive("SensitivitySlider")!.GetComponent<HudSlider>()!.Value);
     }
 }
+
+public class GamepadPlayTests
+{
+    [Fact]
+    public void The_left_stick_walks_the_right_stick_looks_and_the_buttons_play_the_keys()
+    {
+        LevelStage s = LevelStage.Start();
+        s.Teleport(s.Place("RespawnPos"), yaw: 0);
+        Vector3 start = s.Player.Transform.Position;
+        Vector3 facing = s.Player.Transform.Forward;
+        s.Input.LeftStick = new Vector2(0f, 1f);
+        s.Host.StepSeconds(0.8);
+        s.Input.LeftStick = Vector2.Zero;
+        Assert.True(Vector3.Dot(s.Player.Transform.Position - start, facing) > 1.5f);
+
+        s.Input.RightStick = new Vector2(1f, 0f);
+        s.Host.StepSeconds(0.5);
+        s.Input.RightStick = Vector2.Zero;
+        Assert.True(Vector3.Dot(s.Player.Transform.Forward, facing) < 0.95f, "the view turned");
+
+        // East is the crouch key (on release), Start the pause key.
+        s.Input.HoldPad(GamepadButton.East);
+        s.Host.Step(1);
+        s.Input.ReleasePad(GamepadButton.East);
+        s.Host.StepSeconds(0.5);
+        Assert.True(s.Movement.Crouching);
+        s.Input.HoldPad(GamepadButton.Start);
+        s.Host.Step(1);
+        s.Input.ReleasePad(GamepadButton.Start);
+        s.Host.Step(1);
+        Assert.True(s.Hub.GetComponent<SettingsManager>()!.GamePaused);
+    }
+}
