@@ -36,8 +36,6 @@ internal static class MenuPages
         SceneObject shade = world.CreateObject("Shade", root.Transform);
         shade.AddComponent<HudRect>().Stretch(Vector2.Zero, new Vector2(0.6f, 1f));
         Fill(shade, new Color(0.02f, 0.005f, 0.008f, 0.88f));
-        HudImage vignette = Fill(Full(world, "Vignette", root), new Color(0f, 0f, 0f, 0.8f), HudShape.Vignette);
-        _ = vignette;
 
         MainMenu m = menu.MainMenu;
         menu.FirstPage = FirstPage(menu, root);
