@@ -32,10 +32,10 @@ internal static class MenuPages
         Canvas canvas = world.CreateObject("MenuCanvas").AddComponent<Canvas>();
         menu.Canvas = canvas;
         SceneObject root = canvas.SceneObject;
-        // The pages' column darkens the room behind it, so the text always reads.
+        // The pages' column is dark and opaque, so the text always reads (and nothing is drawn twice behind it).
         SceneObject shade = world.CreateObject("Shade", root.Transform);
         shade.AddComponent<HudRect>().Stretch(Vector2.Zero, new Vector2(0.6f, 1f));
-        Fill(shade, new Color(0.02f, 0.005f, 0.008f, 0.88f));
+        Fill(shade, new Color(0.02f, 0.005f, 0.008f, 1f));
 
         MainMenu m = menu.MainMenu;
         menu.FirstPage = FirstPage(menu, root);

@@ -6,7 +6,7 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game.Menu;
 
 /// <summary>
-/// What stands behind the menu's pages: a bare room of the house, lit by one failing bulb and the moon,
+/// What stands behind the menu's pages: a bare room of the house, lit by one failing bulb and moonlight,
 /// with the four enemies of the settings panel waiting in it, each in a pose of its own. The camera looks
 /// past the pages' column, so the figures stand to the right of it.
 /// </summary>
@@ -16,7 +16,8 @@ internal static class MenuPreview
     {
         World world = menu.World;
         RenderSettings r = world.Rendering;
-        r.AmbientLight = Palette.Ambient;
+        // One lamp lights the room; the moon at a window behind the camera is only a cold ambient light.
+        r.AmbientLight = new Color(0.06f, 0.065f, 0.09f);
         r.Fog.Color = Palette.Fog;
         r.Fog.Start = -3f;
         r.Fog.End = 10f;
@@ -100,10 +101,5 @@ internal static class MenuPreview
         SceneObject globe = world.CreateObject("MenuBulbGlass", bulb.Transform);
         globe.Transform.LocalScale = new Vector3(0.07f, 0.09f, 0.07f);
         globe.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, Material = glass });
-
-        SceneObject moon = world.CreateObject("MenuMoonlight");
-        moon.Transform.Position = new Vector3(-2.2f, 2.6f, 1.5f);
-        moon.Transform.LookAt(new Vector3(3.0f, 0.8f, -1.6f));
-        moon.AddComponent(new PointLight { Color = Palette.Moonlight, Intensity = 1.8f, Range = 11f, SpotAngle = 50f });
     }
 }
