@@ -26,7 +26,6 @@ internal static class MenuPages
     public static void Build(MenuContext menu)
     {
         World world = menu.World;
-        SceneObject hub = menu.Hub;
         world.CreateObject("EventSystem").AddComponent<HudEventSystem>();
 
         Canvas canvas = world.CreateObject("MenuCanvas").AddComponent<Canvas>();
@@ -51,7 +50,6 @@ internal static class MenuPages
 
         FadeLayers(menu);
         m.LoadingInterface = menu.LoadingPage;
-        _ = hub;
     }
 
     private static SceneObject FirstPage(MenuContext menu, SceneObject root)
@@ -64,8 +62,7 @@ internal static class MenuPages
         title.ShadowColor = Shadow;
         title.ShadowOffset = new Vector2(4f, -4f);
         Label(world, "Tagline", page, 126, 282, 1000, 44, "Five days. One house. The people who live in it.", 32, Dim);
-        HudImage rule = Fill(Box(world, "Rule", page, 126, 340, 780, 3), Blood.WithAlpha(0.85f));
-        _ = rule;
+        Fill(Box(world, "Rule", page, 126, 340, 780, 3), Blood.WithAlpha(0.85f));
 
         m.PlayButton = Button(world, "PlayButton", page, 120, 400, 520, 84, "PLAY", 40);
         m.PlayButton.OnClick.AddListener(m.Play);
