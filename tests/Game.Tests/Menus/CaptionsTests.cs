@@ -7,6 +7,8 @@ public class CaptionsTests
     private static (LevelStage Stage, Captions Captions) Level(bool on)
     {
         LevelStage s = LevelStage.Start(store => store.SetInt(GameOptions.CaptionsKey, on ? 1 : 0));
+        // The household sent away, so that only the test's own sounds are heard.
+        foreach (string who in (string[])["MorbaParent", "TolvarParent", "NyrethMomParent", "Baby", "Nyreth"]) s.Host.Get(who).SetActive(false);
         s.Teleport(s.Place("RespawnPos"), yaw: 0);
         return (s, s.On<Captions>("Captions"));
     }
@@ -48,12 +50,15 @@ public class CaptionsTests
         }
         SourceAt(s, 0f, 0f, 0f, blend: 0f).PlayOneShot(Sounds.Static);
         s.Host.Step(1);
-        Assert.Equal(["[Footsteps — behind you]", "[Static]"], Lines(c));
+        // (The house goes on around the test: an enemy may open a door meanwhile, so only these two lines are read.)
+        Assert.Single(Lines(c), l => l.StartsWith("[Footsteps", StringComparison.Ordinal));
         Assert.Equal("[Footsteps — behind you]", c.Showing("Footsteps"));
+        Assert.Equal("[Static]", c.Showing("Static"));
         s.Host.StepSeconds(2.8);
-        Assert.Equal(["[Static]"], Lines(c));
+        Assert.Null(c.Showing("Footsteps"));
+        Assert.Equal("[Static]", c.Showing("Static"));
         s.Host.StepSeconds(0.5);
-        Assert.Empty(Lines(c));
+        Assert.Null(c.Showing("Static"));
     }
 
     [Fact]
