@@ -13,6 +13,7 @@ internal sealed class DesktopGame(Options options)
 {
     private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
     private int _reportedScene = int.MinValue;
+    private double _sceneStart;
 
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
@@ -192,7 +193,7 @@ internal sealed class DesktopGame(Options options)
 
     private double _nextTrace;
 
-    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test).</summary>
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor and the player's place.</summary>
     private void Trace(World world, double now)
     {
         if (now < _nextTrace) return;
@@ -200,7 +201,7 @@ internal sealed class DesktopGame(Options options)
         Vector3? player = world.Find("Player")?.Transform.Position;
         string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
         world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"trace: scene={world.SceneIndex} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
     }
 
     /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>
@@ -208,6 +209,7 @@ internal sealed class DesktopGame(Options options)
     {
         if (world.SceneIndex == _reportedScene) return;
         _reportedScene = world.SceneIndex;
+        _sceneStart = world.Time.TimeAsDouble;
         world.Services.Log.Info($"scene loaded: {world.SceneIndex} ({world.Scenes.NameOf(world.SceneIndex)})");
     }
 

@@ -39,18 +39,20 @@ public partial class EndToEndTests(ITestOutputHelper output)
             {
                 output.WriteLine("click " + what);
                 screen.Tool("mousemove", (x + at.X * scale).ToString("0", CultureInfo.InvariantCulture), (y + at.Y * scale).ToString("0", CultureInfo.InvariantCulture), "click", "1");
-                Thread.Sleep(700);
+                // Frames have run since (a trace line comes after a frame), so the next page is up before the next click.
+                game.WaitForTraces(2);
             }
 
-            // The first page's buttons wake 2.5 seconds after it opens.
-            Thread.Sleep(3500);
+            // The first page's buttons wake 2.5 seconds (of game time) after it opens.
+            game.WaitForSceneTime(0, 3.0, Patience);
             Click(PlayButton, "Play");
             Click(StartButton, "Start");
             Click(ContinueButton, "Continue");
             game.WaitFor(l => l.StartsWith("scene loaded: 1", StringComparison.Ordinal), Patience, "the level to load");
 
             // The player is held for the first four seconds of a day.
-            Vector3 before = game.WaitForPlayer(TimeSpan.FromSeconds(5.5));
+            game.WaitForSceneTime(1, 4.5, Patience);
+            Vector3 before = game.WaitForPlayer(TimeSpan.Zero);
             screen.Tool("keydown", "w");
             Thread.Sleep(1500);
             screen.Tool("keyup", "w");
@@ -58,7 +60,7 @@ public partial class EndToEndTests(ITestOutputHelper output)
             Assert.True(Vector3.Distance(before, after) > 1f, $"the player walked from {before} to {after}");
 
             screen.Tool("key", "Escape");
-            game.WaitFor(l => l.Contains("scene=1 timescale=0.01 cursor=free", StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the pause menu");
+            game.WaitFor(l => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && l.Contains("timescale=0.01 cursor=free", StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the pause menu");
             Click(MainMenuButton, "Main menu");
             game.WaitFor(l => l.StartsWith("scene loaded: 0", StringComparison.Ordinal), Patience, "the menu again", skip: 1);
             Assert.DoesNotContain(game.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
@@ -120,6 +122,22 @@ public partial class EndToEndTests(ITestOutputHelper output)
             }
             Assert.Fail($"Waited {timeout.TotalSeconds:0} s for {what}; the last lines were:\n{string.Join("\n", Lines.TakeLast(15))}");
             return "";
+        }
+
+        /// <summary>Waits for <paramref name="count"/> more trace lines.</summary>
+        public void WaitForTraces(int count)
+        {
+            static bool IsTrace(string l) => l.StartsWith("trace:", StringComparison.Ordinal);
+            WaitFor(IsTrace, TimeSpan.FromSeconds(60), "the game to go on", skip: Lines.Count(IsTrace) + count - 1);
+        }
+
+        /// <summary>Waits until a trace line of the scene shows at least <paramref name="seconds"/> of its game time.</summary>
+        public void WaitForSceneTime(int scene, double seconds, TimeSpan timeout)
+        {
+            string prefix = $"trace: scene={scene} scenetime=";
+            WaitFor(l => l.StartsWith(prefix, StringComparison.Ordinal)
+                && double.TryParse(l.AsSpan(prefix.Length, l.IndexOf(' ', prefix.Length) - prefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out double t)
+                && t >= seconds, timeout, $"{seconds} s into scene {scene}");
         }
 
         /// <summary>The player's place in the first trace line after <paramref name="wait"/> from now.</summary>
