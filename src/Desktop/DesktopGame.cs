@@ -14,6 +14,7 @@ internal sealed class DesktopGame(Options options)
     private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
     private int _reportedScene = int.MinValue;
     private double _sceneStart;
+    private string _snapshotPath = "screenshot.png";
 
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
@@ -26,6 +27,7 @@ internal sealed class DesktopGame(Options options)
         // (a failing save) and after it (the save on exit) is printed as it happens.
         var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
+        _snapshotPath = options.Screenshot ?? Path.Combine(Path.GetDirectoryName(settingsPath) ?? ".", "screenshot.png");
         SettingsStore settings = SettingsStore.Open(settingsPath, log);
         // --windowed / --fullscreen choose the display as the options page would, and it is kept.
         if (options.Fullscreen is bool full) settings.SetInt(GameOptions.DisplayModeKey, full ? 1 : 0);
@@ -114,6 +116,8 @@ internal sealed class DesktopGame(Options options)
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
+        // F12 keeps a picture of this moment (at the --screenshot path, else beside the settings).
+        if (screenshot is null && world.Input.GetRawKeyUp(FifthDawn.Platform.Key.F12)) screenshot = _snapshotPath;
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         // EndDrawing polled the window's events.
