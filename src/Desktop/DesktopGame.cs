@@ -44,7 +44,12 @@ internal sealed class DesktopGame(Options options)
         Raylib.SetExitKey(KeyboardKey.Null);
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle };
+        var launch = new GameLaunch
+        {
+            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
+            Fight = options.Fight,
+            Train = options.Train,
+        };
         var world = new World(new WorldOptions
         {
             Settings = settings,
@@ -96,7 +101,7 @@ internal sealed class DesktopGame(Options options)
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = options.FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;

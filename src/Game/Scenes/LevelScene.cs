@@ -38,6 +38,9 @@ public static class LevelScene
         KeypadRig.Create(level);
         PowerRig.Create(level);
         TrapRig.Create(level);
+        WeaponRig.Create(level);
+        LockerRig.Create(level);
+        TrainRig.Create(level);
         PauseRig.Create(level);
         TouchControlsRig.Create(level);
         CaptionsRig.Create(level);
@@ -62,6 +65,9 @@ public static class LevelScene
         KeypadRig.Wire(level);
         PowerRig.Wire(level);
         TrapRig.Wire(level);
+        WeaponRig.Wire(level);
+        LockerRig.Wire(level);
+        TrainRig.Wire(level);
         PauseRig.Wire(level);
         TouchControlsRig.Wire(level);
 
