@@ -25,6 +25,7 @@ internal sealed class Options
     public int? Bench { get; private set; }
     public bool FixedStep { get; private set; }
     public string? Train { get; private set; }
+    public bool Trace { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -51,6 +52,7 @@ internal sealed class Options
                              end (the escape's end title, shown when the ghost girl is off in the settings)
           --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
                              --frames N with --screenshot shows the moment N/60 s in)
+          --trace            debug: print the scene, the time scale and the player's place twice a second
           --help             show this text
         """;
 
@@ -95,6 +97,7 @@ internal sealed class Options
                     if (train is not ("platform" or "escape" or "end")) return Fail(out error, "--train needs platform, escape or end");
                     o.Train = train;
                     break;
+                case "--trace": o.Trace = true; break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;

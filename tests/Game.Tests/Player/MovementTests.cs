@@ -418,7 +418,9 @@ public class MovementTests
         Assert.Equal(locked, s.Input.CursorLocked);
         Assert.Equal(!locked, s.Input.CursorVisible);
         s.Player.SetActive(false);
-        s.Host.Step(1);
+        // The pause menu's manager applies its cursor request at the start of the frame after it makes it,
+        // and the scripted host reads it at the sample after that.
+        s.Host.Step(3);
         Assert.False(s.Input.CursorLocked);
         Assert.True(s.Input.CursorVisible);
     }
