@@ -126,5 +126,7 @@ public class PauseMenuTests
         s.Host.Step(1);
         Assert.True(Settings(s).GamePaused);
         Assert.False(s.Input.CursorLocked);
+        // The panel does not send a touch player to a key that does nothing here.
+        Assert.DoesNotContain("Escape", s.Host.Get("PauseHint").GetComponent<HudText>()!.Text);
     }
 }
