@@ -31,6 +31,8 @@ internal sealed class LevelBench : IBenchSuite
         // That the player really walked: the distance covered over the game time of the measured frames.
         output.Figure("level.walk.speed", walk.Distance / walk.Seconds, "m/s");
 
+        LevelInteract.Run(host, player, output);
+
         // The old woman alone, so that nobody else ends the chase.
         HeadlessHost chase = Start(difficulty: 1, s =>
         {
@@ -40,6 +42,15 @@ internal sealed class LevelBench : IBenchSuite
         });
         chase.StepSeconds(4.2);
         LevelChase.Run(chase, output);
+
+        HeadlessHost fight = Start(difficulty: 1, s =>
+        {
+            s.SetInt("MorbaTolvar", 1);
+            s.SetInt("Nyreth", 1);
+            s.SetInt("NyrethMom", 1);
+        });
+        fight.StepSeconds(4.2);
+        LevelFight.Run(fight, output);
 
         HeadlessHost all = Start(difficulty: 1);
         all.StepSeconds(12);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using FifthDawn.Game;
 using FifthDawn.Game.Scenes;
 using FifthDawn.Platform;
@@ -9,6 +11,11 @@ namespace FifthDawn.Desktop;
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
 internal sealed class DesktopGame(Options options)
 {
+    private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
+    private int _reportedScene = int.MinValue;
+    private double _sceneStart;
+    private string _snapshotPath = "screenshot.png";
+
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
@@ -19,10 +26,14 @@ internal sealed class DesktopGame(Options options)
 
     public int Run()
     {
-        // Lines logged before the world exists are replayed into its log, which prints them.
-        var log = new Log();
+        // One log from the first line to the last: what the store says before the world exists, while it runs
+        // (a failing save) and after it (the save on exit) is printed as it happens.
+        var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
+        _snapshotPath = options.Screenshot ?? Path.Combine(Path.GetDirectoryName(settingsPath) ?? ".", "screenshot.png");
         SettingsStore settings = SettingsStore.Open(settingsPath, log);
+        // --windowed / --fullscreen choose the display as the options page would, and it is kept.
+        if (options.Fullscreen is bool full) settings.SetInt(GameOptions.DisplayModeKey, full ? 1 : 0);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -34,10 +45,14 @@ internal sealed class DesktopGame(Options options)
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage };
+        var launch = new GameLaunch
+        {
+            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
+            Fight = options.Fight,
+            Train = options.Train,
+        };
         using var online = new DesktopOnline(options.Backend, options.Advert);
         var world = new World(new WorldOptions
         {
@@ -48,7 +63,7 @@ internal sealed class DesktopGame(Options options)
             Ads = online.Ads,
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
-            LogSink = WriteLog,
+            Log = log,
             Scenes = r =>
             {
                 GameScenes.Register(r, launch);
@@ -56,9 +71,6 @@ internal sealed class DesktopGame(Options options)
                 if (options.Bench is not null) r.Register(BenchEmptyScene, "bench-empty", _ => { });
             },
         });
-        // The game's own log lines and the host's share one sink; the store was opened before the world existed.
-        foreach (LogLine line in log.Lines) world.Services.Log.Write(line.Level, line.Text);
-
         if (!world.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"FifthDawn: there is no scene with build index {options.Scene}.");
@@ -97,11 +109,12 @@ internal sealed class DesktopGame(Options options)
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = options.FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;
             Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
+            if (options.Trace) Trace(world, now);
             if (lastFrame) break;
             Pace(clock, now, world.Time.TargetFrameRate, input);
         }
@@ -113,11 +126,15 @@ internal sealed class DesktopGame(Options options)
         AdOverlay? advert = _online?.Overlay;
         world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
         _online?.AfterStep();
+        ReportScene(world);
+        _display.Follow(world.Rendering.DisplayMode);
         if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
         advert?.Frame(world, input);
+        // F12 keeps a picture of this moment (at the --screenshot path, else beside the settings).
+        if (screenshot is null && world.Input.GetRawKeyUp(FifthDawn.Platform.Key.F12)) screenshot = _snapshotPath;
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         // EndDrawing polled the window's events.
@@ -193,6 +210,28 @@ internal sealed class DesktopGame(Options options)
             input.Latch();
         }
         while (clock.Elapsed.TotalSeconds < end) Thread.SpinWait(50);
+    }
+
+    private double _nextTrace;
+
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor and the player's place.</summary>
+    private void Trace(World world, double now)
+    {
+        if (now < _nextTrace) return;
+        _nextTrace = now + 0.5;
+        Vector3? player = world.Find("Player")?.Transform.Position;
+        string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
+        world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+    }
+
+    /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>
+    private void ReportScene(World world)
+    {
+        if (world.SceneIndex == _reportedScene) return;
+        _reportedScene = world.SceneIndex;
+        _sceneStart = world.Time.TimeAsDouble;
+        world.Services.Log.Info($"scene loaded: {world.SceneIndex} ({world.Scenes.NameOf(world.SceneIndex)})");
     }
 
     private static void SaveScreenshot(string path)

@@ -33,6 +33,15 @@ public static class LevelScene
         TakedownRig.Create(level);
         HealthRig.Create(level);
         WaitingHud.Create(level);
+        HandHud.Create(level);
+        HandRig.Create(level);
+        PuzzleRig.Create(level);
+        KeypadRig.Create(level);
+        PowerRig.Create(level);
+        TrapRig.Create(level);
+        WeaponRig.Create(level);
+        LockerRig.Create(level);
+        TrainRig.Create(level);
         PauseRig.Create(level);
         TouchControlsRig.Create(level);
         CaptionsRig.Create(level);
@@ -51,6 +60,15 @@ public static class LevelScene
         TakedownRig.Wire(level);
         HealthRig.Wire(level);
         WaitingHud.Wire(level);
+        HandHud.Wire(level);
+        HandRig.Wire(level);
+        PuzzleRig.Wire(level);
+        KeypadRig.Wire(level);
+        PowerRig.Wire(level);
+        TrapRig.Wire(level);
+        WeaponRig.Wire(level);
+        LockerRig.Wire(level);
+        TrainRig.Wire(level);
         PauseRig.Wire(level);
         TouchControlsRig.Wire(level);
 

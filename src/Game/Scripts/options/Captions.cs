@@ -10,11 +10,11 @@ namespace FifthDawn.Game;
 /// </summary>
 public class Captions : Component
 {
-    /// <summary>How long a line stays, in seconds of real time (the pause menu does not hold it).</summary>
+    /// <summary>How long a line stays, in seconds of game time (so the pause menu holds it for reading).</summary>
     public const float LineSeconds = 3f;
 
-    /// <summary>A placed sound is captioned only while it is louder than this share of its full volume here.</summary>
-    public const float Audible = 0.12f;
+    /// <summary>A placed sound is captioned only while its distance leaves it at least this share of its near loudness (about 7 m for her steps).</summary>
+    public const float Audible = 0.08f;
 
     /// <summary>The lines, newest at the bottom.</summary>
     public HudText[] Lines = [];
@@ -62,7 +62,7 @@ public class Captions : Component
     {
         bool on = On;
         Group.Alpha = on ? 1f : 0f;
-        float now = World.Time.UnscaledTime;
+        float now = World.Time.Time;
         for (int i = 0; i < _lineCaption.Length; i++)
         {
             if (_lineCaption[i] is not null && now >= _lineUntil[i])
@@ -92,8 +92,7 @@ public class Captions : Component
         {
             Vector3 at = source.Transform.Position;
             Vector3 ear = ears.Transform.Position;
-            float gain = AudioSpatial.Attenuation(Vector3.Distance(at, ear), source.MinDistance, source.MaxDistance) * MathF.Max(0f, source.Volume);
-            if (gain < Audible) return;
+            if (AudioSpatial.Attenuation(Vector3.Distance(at, ear), source.MinDistance, source.MaxDistance) < Audible) return;
             direction = DirectionOf(at - ear, ears.Transform);
         }
         Show(caption, direction);
@@ -130,7 +129,7 @@ public class Captions : Component
             };
             _texts[(caption, direction)] = text;
         }
-        float until = World.Time.UnscaledTime + LineSeconds;
+        float until = World.Time.Time + LineSeconds;
         int line = Array.IndexOf(_lineCaption, caption);
         if (line < 0)
         {
