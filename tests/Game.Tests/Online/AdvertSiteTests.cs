@@ -35,29 +35,30 @@ public class AdvertSiteTests
             _ => w => LevelScene.Build(w, new GameLaunch()),
         };
         using var game = new OnlineWorld(service.Address, store, scene: scene);
-        game.StepUntilLogged("Advertising initialization complete.");
+        game.PlayFor(0.1);
+        Assert.True(game.Log.Contains("Advertising initialization complete."));
 
         switch (site)
         {
             case Site.MenuPlay:
                 // The menu loads again two seconds in (its first load came before the service was ready).
-                PlayFor(game, 2.6);
+                game.PlayFor(2.6);
                 game.Host.Get("PlayButton").GetComponent<HudButton>()!.OnClick.Invoke();
                 break;
             case Site.TrainEscape:
-                PlayFor(game, 4.5);
+                game.PlayFor(4.5);
                 game.Host.Get("GameController").GetComponent<PuzzlesManager>()!.TrainCheck!.PlayerInTrain = true;
                 // Boarding, 0.3 s to the escape, 11.5 s of it to the advert.
-                PlayFor(game, 11.7);
+                game.PlayFor(11.7);
                 break;
             case Site.DoorEscapeEnding:
-                PlayFor(game, 11.1);
+                game.PlayFor(11.1);
                 break;
             case Site.SecretEnding:
-                PlayFor(game, 11.1);
+                game.PlayFor(11.1);
                 break;
             case Site.Medkit:
-                PlayFor(game, 4.5);
+                game.PlayFor(4.5);
                 MedkitManager medkit = game.Host.Get("GameController").GetComponent<MedkitManager>()!;
                 Assert.False(medkit.Backend.Tester);
                 medkit.FreeMedkit = false;
@@ -68,12 +69,5 @@ public class AdvertSiteTests
 
         Assert.True(game.StepUntil(() => game.Presenter.Showing), $"no advert shown\nlog:\n{string.Join("\n", game.Log.Lines)}");
         Assert.Equal(site == Site.Medkit ? "A Medkit" : "The Night Train", game.Presenter.Current!.Title);
-    }
-
-    /// <summary>Game seconds at a pace that leaves the service time to answer between frames.</summary>
-    private static void PlayFor(OnlineWorld game, double seconds)
-    {
-        double until = game.World.Time.TimeAsDouble + seconds;
-        Assert.True(game.StepUntil(() => game.World.Time.TimeAsDouble >= until, 30));
     }
 }
