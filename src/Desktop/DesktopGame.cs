@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace FifthDawn.Desktop;
 
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
-internal sealed class DesktopGame(Options options)
+internal sealed partial class DesktopGame(Options options)
 {
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
@@ -110,61 +110,6 @@ internal sealed class DesktopGame(Options options)
         painter.Paint(world);
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-    }
-
-    /// <summary>
-    /// --bench N: N measured frames of the scene at each quality level, then N of an empty scene drawn by the
-    /// same host as the baseline, unpaced; prints "name value unit" lines.
-    /// </summary>
-    private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
-    {
-        var runs = new FrameBench[3];
-        var draws = new int[3];
-        var triangles = new int[3];
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        // One unmeasured pass through every level first: shader variants compile and the JIT settles.
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            Measure(world, input, renderer, painter, 30, clock, ref last);
-        }
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
-            draws[q] = renderer.DrawCalls;
-            triangles[q] = renderer.Triangles;
-        }
-        world.LoadSceneNow(BenchEmptyScene);
-        FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
-
-        TextWriter w = Console.Out;
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.median", runs[q].MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.p99", runs[2].Percentile(0.99), "ms");
-        FrameBench.Line(w, "render.q1.fps", 1000.0 / runs[1].MedianMs, "fps");
-        FrameBench.Line(w, "render.empty.median", empty.MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.vs_empty", runs[2].MedianMs / empty.MedianMs, "x");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.submit", runs[q].SubmitMedianMs, "ms");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.draws", draws[q], "calls");
-        FrameBench.Line(w, "render.q2.triangles", triangles[2], "triangles");
-        FrameBench.Line(w, "render.q2.alloc", runs[2].BytesPerFrame, "B/frame");
-        painter.ReportAllocations(w);
-    }
-
-    private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
-    {
-        var bench = new FrameBench(frames);
-        while (!bench.Done && !Raylib.WindowShouldClose())
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            Frame(world, input, renderer, painter, dt, null);
-            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.SubmitSeconds);
-        }
-        return bench;
     }
 
     /// <summary>Sleeps off what is left of the frame's share of a second at the target rate.</summary>

@@ -24,7 +24,16 @@ internal sealed partial class RaylibRenderer
             if (l.Range <= 0f || l.Intensity <= 0f) continue;
             Vector3 p = l.Transform.Position;
             if (!Frustum.TestSphere(_planes, p, l.Range)) continue;
-            if (l.Clip is Bounds room && !Frustum.TestBounds(_planes, room)) continue;
+            var lit = new Bounds(p, new Vector3(l.Range * 2f));
+            if (l.Clip is Bounds room)
+            {
+                if (!Frustum.TestBounds(_planes, room)) continue;
+                Vector3 lo = Vector3.Max(lit.Min, room.Min), hi = Vector3.Min(lit.Max, room.Max);
+                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+                lit = Bounds.FromMinMax(lo, hi);
+            }
+            // Only lamps that reach into a room the eye sees may light the frame.
+            if (!Seen(lit)) continue;
             if (candidates == _lightItems.Length)
             {
                 Array.Resize(ref _lightItems, candidates * 2);

@@ -49,5 +49,6 @@ public static class LevelScene
         WaitingHud.Wire(level);
 
         house.BuildNavigation();
+        VisibilityRig.Create(level);
     }
 }

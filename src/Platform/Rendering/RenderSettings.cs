@@ -43,6 +43,12 @@ public sealed class RenderSettings
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<PointLight> Lights => _lights;
 
+    /// <summary>
+    /// The scene's cells and portals, when it has them: the host then draws only what lies in cells the eye
+    /// can see (see <see cref="VisibilityGraph"/>). Null draws everything in view; a scene load clears it.
+    /// </summary>
+    public VisibilityGraph? Visibility { get; set; }
+
     /// <summary>Rises whenever the set of static renderers may have changed (a load, a static renderer on or off).</summary>
     public int StaticVersion { get; private set; }
 
@@ -116,6 +122,7 @@ public sealed class RenderSettings
         _lights.Clear();
         Fog.Reset();
         AmbientLight = DefaultAmbient;
+        Visibility = null;
         StaticVersion++;
     }
 }
