@@ -19,7 +19,7 @@ internal sealed partial class DesktopGame
     [
         new("bedroom", new Vector3(5.5f, 1.6f, 25.5f), 90f),
         new("hall", new Vector3(20.5f, 1.6f, 19.5f), 0f),
-        new("upstairs", new Vector3(8.5f, 5.1f, 10.6f), 300f, -4f, new Vector3(5.5f, 3.5f, 8.5f)),
+        new("upstairs", new Vector3(7.5f, 5.1f, 10.6f), 330f, -4f, new Vector3(5.5f, 3.5f, 8.5f)),
         new("basement", new Vector3(19.5f, -1.9f, 26.5f), 340f),
         new("station", new Vector3(35f, -6.4f, 24.5f), 270f, -3f),
         new("longest", new Vector3(1.5f, 1.6f, 10.5f), 90f),

@@ -265,14 +265,15 @@ public sealed class VisibilityGraph
     {
         Vector3 lo = opening.Min, hi = opening.Max;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        int behind = 0;
+        int near = 0, behind = 0;
         for (int k = 0; k < 8; k++)
         {
             var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
             Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), vp);
             if (clip.W <= NearW)
             {
-                behind++;
+                near++;
+                if (clip.W < -NearW) behind++;
                 continue;
             }
             float x = clip.X / clip.W, y = clip.Y / clip.W;
@@ -283,8 +284,9 @@ public sealed class VisibilityGraph
         }
         seen = rect;
         if (behind == 8) return false;
-        // An opening that reaches round the eye is seen through wherever the picture so far is.
-        if (behind > 0) return true;
+        // An opening that reaches round the eye, or lies in the eye's own plane, is seen through wherever the
+        // picture so far is.
+        if (near > 0) return true;
         seen = new Vector4(MathF.Max(x0, rect.X), MathF.Max(y0, rect.Y), MathF.Min(x1, rect.Z), MathF.Min(y1, rect.W));
         return seen.X < seen.Z && seen.Y < seen.W;
     }
