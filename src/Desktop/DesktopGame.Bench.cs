@@ -30,7 +30,7 @@ internal sealed partial class DesktopGame
     /// <summary>
     /// --bench N: N measured frames of the scene at each quality level; in the level, N frames at quality 1
     /// and 2 at each place of the fixed tour; then N of an empty scene drawn by the same host as the
-    /// baseline; all unpaced. Prints "name value unit" lines.
+    /// baseline; all unpaced. Prints "name value unit" lines; with --screenshot, saves a picture of each place.
     /// </summary>
     private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
     {
@@ -48,7 +48,7 @@ internal sealed partial class DesktopGame
             world.Rendering.QualityLevel = q;
             runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
         }
-        (TourStop Stop, FrameBench[] Runs)[] tour = world.SceneIndex == 1 ? Tour(world, input, renderer, painter, frames, clock, ref last) : [];
+        (TourStop Stop, FrameBench[] Runs)[] tour = world.SceneIndex == 1 ? Tour(world, input, renderer, painter, frames, options.Screenshot, clock, ref last) : [];
         world.LoadSceneNow(BenchEmptyScene);
         FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
 
@@ -84,6 +84,7 @@ internal sealed partial class DesktopGame
                 FrameBench.Line(w, $"{at}.q{q}.step", r.StepMedianMs, "ms");
                 FrameBench.Line(w, $"{at}.q{q}.hud", r.PaintMedianMs, "ms");
                 FrameBench.Line(w, $"{at}.q{q}.present", r.PresentMedianMs, "ms");
+                FrameBench.Line(w, $"{at}.q{q}.cpu", r.CpuMsPerFrame, "ms");
                 worstAlloc = Math.Max(worstAlloc, r.BytesPerFrame);
             }
             FrameBench high = runs[2];
@@ -111,7 +112,7 @@ internal sealed partial class DesktopGame
     /// goes on; a door to be seen open is opened first and given time to swing.
     /// </summary>
     private static (TourStop, FrameBench[])[] Tour(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames,
-        Stopwatch clock, ref double last)
+        string? screenshot, Stopwatch clock, ref double last)
     {
         Camera? main = world.Rendering.RenderingCamera;
         SceneObject eye = world.CreateObject("BenchTourCamera");
@@ -144,6 +145,14 @@ internal sealed partial class DesktopGame
                 runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
             }
             results[i] = (stop, runs);
+            // With --screenshot PATH, a picture of each place (at high quality) beside PATH: PATH-place.png.
+            if (screenshot is not null)
+            {
+                string shot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot)) ?? ".", $"{Path.GetFileNameWithoutExtension(screenshot)}-{stop.Name}.png");
+                double now = clock.Elapsed.TotalSeconds;
+                Frame(world, input, renderer, painter, (float)(now - last), shot);
+                last = now;
+            }
         }
         world.Destroy(eye);
         return results;
@@ -159,8 +168,12 @@ internal sealed partial class DesktopGame
     private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
     {
         var bench = new FrameBench(frames);
+        using var self = Process.GetCurrentProcess();
+        TimeSpan cpu = self.TotalProcessorTime;
+        int count = 0;
         while (!bench.Done && !Raylib.WindowShouldClose())
         {
+            count++;
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
@@ -180,6 +193,8 @@ internal sealed partial class DesktopGame
             bench.Record(new FrameBench.FrameParts(end - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderBytes, stepped - now,
                 renderer.SubmitSeconds, painted - painting, end - painted, renderer.DrawCalls, renderer.Triangles, renderer.VisibleRooms));
         }
+        self.Refresh();
+        bench.CpuMsPerFrame = count == 0 ? double.NaN : (self.TotalProcessorTime - cpu).TotalMilliseconds / count;
         return bench;
     }
 }

@@ -70,6 +70,12 @@ internal sealed class FrameBench(int frames)
     /// <summary>Managed bytes the renderer itself allocated per frame.</summary>
     public double RenderBytesPerFrame => _samples.Count == 0 ? 0 : (double)_renderBytes / _samples.Count;
 
+    /// <summary>
+    /// Processor time of the whole process (every thread, the software renderer's included) per frame: the
+    /// work a frame costs, which a busy machine stretches less than it stretches the frame's wall time.
+    /// </summary>
+    public double CpuMsPerFrame { get; set; } = double.NaN;
+
     public double DrawsMedian => Percentile(_draws, 0.5);
 
     public double TrianglesMedian => Percentile(_triangles, 0.5);

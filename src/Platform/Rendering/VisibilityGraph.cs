@@ -197,6 +197,22 @@ public sealed class VisibilityGraph
     }
 
     /// <summary>
+    /// The cells a surface triangle can be seen from: those the space just in front of it reaches into
+    /// (<paramref name="normal"/> says which side is its front). Kept off the edges it shares with its
+    /// neighbours, so that a wall's face belongs to the room it faces and not to the one beyond its end.
+    /// The count, or −1 as <see cref="CellsOverlapping"/>; 0 for a face turned toward solid wall or outside.
+    /// </summary>
+    public int CellsInFrontOf(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Span<int> into)
+    {
+        const float offset = 0.02f, inset = 0.001f;
+        Vector3 lo = Vector3.Min(a, Vector3.Min(b, c)), hi = Vector3.Max(a, Vector3.Max(b, c));
+        Vector3 keepOff = Vector3.Min(new Vector3(inset), (hi - lo) * 0.5f);
+        float length = normal.Length();
+        Vector3 front = length > 1e-12f ? normal * (offset / length) : Vector3.Zero;
+        return CellsOverlapping(Bounds.FromMinMax(lo + keepOff + front, hi - keepOff + front), into);
+    }
+
+    /// <summary>
     /// Works out what the eye sees: <paramref name="viewProjection"/> is the view and projection (row vectors,
     /// as <see cref="Camera.ViewProjection"/>); portals farther than <paramref name="maxDistance"/> are not
     /// looked through.

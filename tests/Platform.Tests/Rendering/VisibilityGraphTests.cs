@@ -118,6 +118,27 @@ public class VisibilityGraphTests
         Assert.Equal(-1, g.CellsOverlapping(Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(10, 2, 4)), into[..2]));
     }
 
+    public static TheoryData<float, float, float, float, float, float, int[]> Faces => new()
+    {
+        // A square of wall face: x0, z0, x1, z1 (a vertical face, 0–2.2 m high), its normal (x, z); the cells it is seen from.
+        { 4, 0, 4, 1, -1, 0, [A] },               // the wall between the rooms, A's side
+        { 5, 0, 5, 1, 1, 0, [B] },                // and B's side
+        { 5, 2, 5, 4, -1, 0, [] },                // facing into the wall: seen from nowhere
+        { 4, 1, 5, 1, 0, 1, [D] },                // the doorway's own side wall
+        { 0, 0, 10, 0, 0, 1, [A, B] },            // one long face along both rooms' north side
+        { 4, 4, 4, 3, -1, 0, [A] },               // ends at a corner it shares with the doorway
+    };
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void A_face_is_seen_from_the_cells_in_front_of_it(float x0, float z0, float x1, float z1, float nx, float nz, int[] expected)
+    {
+        VisibilityGraph g = Fixture();
+        Span<int> into = stackalloc int[8];
+        int n = g.CellsInFrontOf(new Vector3(x0, 0, z0), new Vector3(x1, 2.2f, z1), new Vector3(x1, 0, z1), new Vector3(nx, 0, nz), into);
+        Assert.Equal(expected, into[..n].ToArray().Order());
+    }
+
     [Fact]
     public void An_eye_in_no_cell_culls_nothing()
     {
