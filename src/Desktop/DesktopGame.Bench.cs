@@ -28,9 +28,9 @@ internal sealed partial class DesktopGame
     private const int TourQualityFrom = 1;
 
     /// <summary>
-    /// --bench N: N measured frames of the scene at each quality level; in the level, N frames at quality 1
-    /// and 2 at each place of the fixed tour; then N of an empty scene drawn by the same host as the
-    /// baseline; all unpaced. Prints "name value unit" lines; with --screenshot, saves a picture of each place.
+    /// --bench N: in the level, first N frames at quality 1 and 2 at each place of the fixed tour; then N
+    /// measured frames of the scene as it goes on at each quality level; then N of an empty scene drawn by
+    /// the same host as the baseline; all unpaced. Prints "name value unit" lines; with --screenshot, saves a picture of each place.
     /// </summary>
     private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
     {
@@ -43,12 +43,12 @@ internal sealed partial class DesktopGame
             world.Rendering.QualityLevel = q;
             Measure(world, input, renderer, painter, 30, clock, ref last);
         }
+        (TourStop Stop, FrameBench[] Runs)[] tour = world.SceneIndex == 1 ? Tour(world, input, renderer, painter, frames, options.Screenshot, clock, ref last) : [];
         for (int q = 0; q < 3; q++)
         {
             world.Rendering.QualityLevel = q;
             runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
         }
-        (TourStop Stop, FrameBench[] Runs)[] tour = world.SceneIndex == 1 ? Tour(world, input, renderer, painter, frames, options.Screenshot, clock, ref last) : [];
         world.LoadSceneNow(BenchEmptyScene);
         FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
 
@@ -108,8 +108,10 @@ internal sealed partial class DesktopGame
     }
 
     /// <summary>
-    /// The tour: a camera of its own, drawn over every other, stands at each place in turn while the game
-    /// goes on; a door to be seen open is opened first and given time to swing.
+    /// The tour: once the day's opening fade is over, the game is held still (so that every run, on every
+    /// machine, sees the same house: nobody walks, no lamp flickers differently) and a camera of its own,
+    /// drawn over every other, stands at each place in turn; a door to be seen open is opened first, with
+    /// the game let go while it swings. The frame is measured whole, the held game's step included.
     /// </summary>
     private static (TourStop, FrameBench[])[] Tour(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames,
         string? screenshot, Stopwatch clock, ref double last)
@@ -125,6 +127,9 @@ internal sealed partial class DesktopGame
             cam.FarClip = main.FarClip;
             cam.Background = main.Background;
         }
+        float timeScale = world.Time.TimeScale;
+        RunFor(world, input, renderer, painter, TourSettleSeconds - world.Time.TimeAsDouble, clock, ref last);
+        world.Time.TimeScale = 0f;
         var results = new (TourStop, FrameBench[])[LevelTour.Length];
         for (int i = 0; i < LevelTour.Length; i++)
         {
@@ -134,8 +139,9 @@ internal sealed partial class DesktopGame
             {
                 door.CheckDoor();
                 // The swing takes a little over a second of game time.
-                double until = world.Time.TimeAsDouble + 1.6;
-                while (world.Time.TimeAsDouble < until && !Raylib.WindowShouldClose()) Measure(world, input, renderer, painter, 1, clock, ref last);
+                world.Time.TimeScale = 1f;
+                RunFor(world, input, renderer, painter, 1.6, clock, ref last);
+                world.Time.TimeScale = 0f;
             }
             var runs = new FrameBench[3];
             for (int q = TourQualityFrom; q < 3; q++)
@@ -154,8 +160,24 @@ internal sealed partial class DesktopGame
                 last = now;
             }
         }
+        world.Time.TimeScale = timeScale;
         world.Destroy(eye);
         return results;
+    }
+
+    // The day's title and opening fade are over by then.
+    private const double TourSettleSeconds = 6.0;
+
+    /// <summary>Unmeasured frames until <paramref name="seconds"/> of game time have passed.</summary>
+    private static void RunFor(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, double seconds, Stopwatch clock, ref double last)
+    {
+        double until = world.Time.TimeAsDouble + seconds;
+        while (world.Time.TimeAsDouble < until && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            Frame(world, input, renderer, painter, (float)(now - last), null);
+            last = now;
+        }
     }
 
     private static SwingDoor? NearestDoor(World world, Vector3 near)

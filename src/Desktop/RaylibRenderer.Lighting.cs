@@ -17,6 +17,12 @@ internal sealed partial class RaylibRenderer
         RenderSettings settings = world.Rendering;
         IReadOnlyList<PointLight> lights = settings.Lights;
         float time = world.Time.Time;
+        // Room for every light at once, so that a frame with more lights in view than before allocates nothing.
+        if (_lightItems.Length < lights.Count)
+        {
+            Array.Resize(ref _lightItems, lights.Count);
+            Array.Resize(ref _lightKeys, lights.Count);
+        }
         int candidates = 0;
         for (int i = 0; i < lights.Count; i++)
         {

@@ -137,6 +137,13 @@ internal sealed partial class RaylibRenderer
         }
         IndexChunks(cells, keys);
         _drawPieces = new StaticPiece[_pieces.Count];
+        // The per-frame lists get room for every renderer of the scene now, not a little at a time in play.
+        if (_blended.Length < renderers.Count)
+        {
+            Array.Resize(ref _blended, renderers.Count);
+            Array.Resize(ref _blendedKeys, renderers.Count);
+        }
+        if (_glowing.Length < renderers.Count) Array.Resize(ref _glowing, renderers.Count);
         _staticVersion = world.Rendering.StaticVersion;
         _staticCells = cells;
     }
