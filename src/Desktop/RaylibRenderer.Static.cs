@@ -68,6 +68,7 @@ internal sealed partial class RaylibRenderer
     {
         UnloadStatic();
         ForgetUnusedMeshes();
+        ForgetUnusedGroups();
 
         VisibilityGraph? cells = world.Rendering.Visibility;
         var groups = new Dictionary<StaticKey, MeshBuilder>();

@@ -35,11 +35,18 @@ internal sealed partial class RaylibRenderer : IDisposable
     private sealed class Program
     {
         public RlShader Shader;
-        public int Color, Emission, Lit, Smoothness, Pattern, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen;
+        public int Color, Emission, Lit, Smoothness, Pattern, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen, Parts;
+
+        /// <summary>The frame whose view, lights and fog it was last given.</summary>
+        public long Frame = -1;
     }
 
-    // By the number of lights; compiled when first needed.
+    // By the number of lights, for meshes drawn whole and for groups of parts; compiled when first needed.
     private readonly Program?[] _programs = new Program?[MaxLights + 1];
+    private readonly Program?[] _partPrograms = new Program?[MaxLights + 1];
+    private int _frameLights;
+    private Vector3 _frameEye, _frameAmbient, _frameFog, _frameFogColor;
+    private Vector4 _frameScreen;
     private bool _loaded;
     private bool _warnedShader;
     private Log? _log;
@@ -148,16 +155,14 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         _blendedCount = 0;
         _glowingCount = 0;
-        // Opaque moving things are drawn where they stand, each from its own uploaded mesh; blended and glowing
-        // ones are kept for later.
+        // Blended and glowing things in view are kept for later.
         IReadOnlyList<MeshRenderer> renderers = settings.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             Material m = r.Material;
             bool glows = q.Halos && m.GlowRadius > 0f;
-            // Merged static geometry is drawn by room below; only its blended and glowing members are kept here.
-            if (r.IsStatic && !glows && !m.Shader.Transparent) continue;
+            if (!glows && !m.Shader.Transparent) continue;
             Bounds b = r.Bounds;
             if (!InView(b, eye, cull) || !Seen(b)) continue;
             if (glows) Keep(ref _glowing, ref _glowingCount, r);
@@ -172,9 +177,11 @@ internal sealed partial class RaylibRenderer : IDisposable
                 _blended[_blendedCount++] = r;
                 continue;
             }
-            if (r.IsStatic) continue;
-            Draw(Gpu(r.Mesh), m, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         }
+        // Opaque moving things: groups of parts first (each a draw), then the rest one by one.
+        if (_renderersVersion != settings.RenderersVersion) Regroup(settings);
+        DrawGroups(eye, cull);
+        DrawSingles(eye, cull);
         // The rooms last among opaque things, the eye's own first and then outward: what stands nearer has
         // already hidden part of what lies beyond, and hidden pixels are not shaded.
         DrawStatic(eye, cull);
@@ -300,10 +307,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         UnloadMeshes();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_halo);
-        foreach (Program? p in _programs)
+        foreach (Program? p in _programs.Concat(_partPrograms))
         {
             if (p is not null) Raylib.UnloadShader(p.Shader);
         }
+        UnloadGroups();
         _loaded = false;
     }
 }

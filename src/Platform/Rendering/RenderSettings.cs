@@ -94,6 +94,14 @@ public sealed class RenderSettings
         return Shaders.Standard;
     }
 
+    /// <summary>
+    /// Rises whenever a renderer joins or leaves, or a drawn renderer is given another mesh or material, so
+    /// that a host keeping its own arrangement of them knows when to make it again.
+    /// </summary>
+    public int RenderersVersion { get; private set; }
+
+    internal void MarkRenderersChanged() => RenderersVersion++;
+
     /// <summary>Asks the host to merge static geometry again (after static renderers were added or changed by code).</summary>
     public void MarkStaticDirty() => StaticVersion++;
 
@@ -107,12 +115,16 @@ public sealed class RenderSettings
 
     internal void Add(MeshRenderer r)
     {
-        if (SlotList.Add(_renderers, r, ref r.RenderIndex) && r.IsStatic) StaticVersion++;
+        if (!SlotList.Add(_renderers, r, ref r.RenderIndex)) return;
+        RenderersVersion++;
+        if (r.IsStatic) StaticVersion++;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        if (SlotList.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i) && r.IsStatic) StaticVersion++;
+        if (!SlotList.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i)) return;
+        RenderersVersion++;
+        if (r.IsStatic) StaticVersion++;
     }
 
     internal void Clear()
@@ -124,5 +136,6 @@ public sealed class RenderSettings
         AmbientLight = DefaultAmbient;
         Visibility = null;
         StaticVersion++;
+        RenderersVersion++;
     }
 }
