@@ -7,10 +7,10 @@ namespace FifthDawn.Bench;
 /// Part of the "level" suite: the whole level on Normal with all five enemies in it. The old woman and the
 /// old man hunt the player (their chase held on and their eyes blinded, so that no capture ends the steady
 /// state), the mother and the child patrol where they cannot see the player, and the ghost girl drifts after
-/// the player without ever finding them; health is kept full. The minute measured lies between the old
-/// woman's first and second traps (at 120 s and 242 s of play): laying one copies the trap's template,
-/// a few kilobytes every two minutes, which is the game's content and not a frame's cost. By then, too,
-/// every door has swung and the routine and path buffers have reached their sizes.
+/// the player without ever finding them; health is kept full. Ten minutes are measured, from 260 s in: by
+/// then every door has swung, the routine and path buffers have reached their sizes and the first two traps
+/// have been laid (a copy's first lay makes its one-time buffers). The old woman lays five more traps in
+/// those ten minutes, each a pooled copy laid anew.
 /// </summary>
 internal static class LevelAll
 {
@@ -44,9 +44,9 @@ internal static class LevelAll
             world.Step(1f / 60f);
         }
 
-        const double measureFrom = 125.0;
+        const double measureFrom = 260.0;
         int warmup = (int)Math.Ceiling((measureFrom - world.Time.TimeAsDouble) * 60.0);
-        var (median, bytes) = Measure.PerCall(Frame, warmup: warmup, samples: 3600);
+        var (median, bytes) = Measure.PerCall(Frame, warmup: warmup, samples: 10 * 60 * 60);
         int chasing = 0;
         foreach (ChaserAI a in chasers)
         {
@@ -57,5 +57,8 @@ internal static class LevelAll
         // That the scene was what it claims: two hunters, and no day change on the way.
         output.Figure("level.all5.chasing", chasing, "enemies");
         output.Figure("level.all5.day", days.DaysCounter, "day");
+        var traps = new List<SceneObject>();
+        world.Objects.FindAllIncludingInactive("BearTrap(Clone)", traps);
+        output.Figure("level.all5.trap_copies", traps.Count, "copies");
     }
 }

@@ -31,6 +31,8 @@ internal sealed class LevelBench : IBenchSuite
         // That the player really walked: the distance covered over the game time of the measured frames.
         output.Figure("level.walk.speed", walk.Distance / walk.Seconds, "m/s");
 
+        LevelInteract.Run(host, player, output);
+
         // The old woman alone, so that nobody else ends the chase.
         HeadlessHost chase = Start(difficulty: 1, s =>
         {

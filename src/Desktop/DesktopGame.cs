@@ -19,8 +19,9 @@ internal sealed partial class DesktopGame(Options options)
 
     public int Run()
     {
-        // Lines logged before the world exists are replayed into its log, which prints them.
-        var log = new Log();
+        // One log from the first line to the last: what the store says before the world exists, while it runs
+        // (a failing save) and after it (the save on exit) is printed as it happens.
+        var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
         SettingsStore settings = SettingsStore.Open(settingsPath, log);
 
@@ -37,7 +38,7 @@ internal sealed partial class DesktopGame(Options options)
         if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage };
+        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle };
         var world = new World(new WorldOptions
         {
             Settings = settings,
@@ -45,7 +46,7 @@ internal sealed partial class DesktopGame(Options options)
             Platform = new DesktopPlatform(),
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
-            LogSink = WriteLog,
+            Log = log,
             Scenes = r =>
             {
                 GameScenes.Register(r, launch);
@@ -53,9 +54,6 @@ internal sealed partial class DesktopGame(Options options)
                 if (options.Bench is not null) r.Register(BenchEmptyScene, "bench-empty", _ => { });
             },
         });
-        // The game's own log lines and the host's share one sink; the store was opened before the world existed.
-        foreach (LogLine line in log.Lines) world.Services.Log.Write(line.Level, line.Text);
-
         if (!world.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"FifthDawn: there is no scene with build index {options.Scene}.");

@@ -16,6 +16,7 @@ internal sealed class Options
     public string? Spawn { get; private set; }
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
+    public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
 
     public const string Usage = """
@@ -34,6 +35,8 @@ internal sealed class Options
                              corridor; jumpscare: her catch, held at the height of her lunge)
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
+          --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
+                             code, trap, lamps-yellow, lamps-green, shock
           --bench N          measure N frames of the scene and print frame-time figures
           --help             show this text
         """;
@@ -102,6 +105,14 @@ internal sealed class Options
                         return Fail(out error, "--stage needs old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch or child-bite");
                     }
                     o.Stage = stage;
+                    break;
+                case "--puzzle":
+                    string? puzzle = Next();
+                    if (puzzle is not ("item" or "in-hand" or "keypad" or "code" or "trap" or "lamps-yellow" or "lamps-green" or "shock"))
+                    {
+                        return Fail(out error, "--puzzle needs item, in-hand, keypad, code, trap, lamps-yellow, lamps-green or shock");
+                    }
+                    o.Puzzle = puzzle;
                     break;
                 case "--spawn":
                     string? spawn = Next();

@@ -17,4 +17,7 @@ public sealed class GameLaunch
 
     /// <summary>Debug: a moment with one enemy of the household staged before the player (see the level's stage rig).</summary>
     public string? Stage { get; init; }
+
+    /// <summary>Debug: a moment of the escape set up for a picture (see the level's puzzle-moment rig).</summary>
+    public string? Puzzle { get; init; }
 }

@@ -23,6 +23,12 @@ public sealed class WorldOptions
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.LogAndContinue;
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>
+    /// The log to write to, when the host made it before the world (so that what it and the settings store log
+    /// before and after the world runs reaches the same place); <see cref="LogSink"/> is then not used.
+    /// </summary>
+    public Log? Log { get; init; }
+
     /// <summary>The advertising service; none (every request fails) when not given.</summary>
     public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
 
@@ -40,6 +46,8 @@ public sealed class World
     private long _nextObjectId;
     private int? _pendingScene;
     private readonly HashSet<(Component?, string)> _reportedErrors = [];
+    private readonly Dictionary<SceneObject, CopyPool> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, CopyPool> _pooledCopies = new(ReferenceEqualityComparer.Instance);
 
     public World(WorldOptions? options = null)
     {
@@ -81,6 +89,9 @@ public sealed class World
     /// <summary>Build index of the loaded scene, or −1 before the first load.</summary>
     public int SceneIndex { get; private set; } = -1;
 
+    /// <summary>How many scenes were loaded so far (a reload of the same scene counts too).</summary>
+    public long SceneLoads { get; private set; }
+
     /// <summary>Asked to stop (the game's quit); the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -118,13 +129,40 @@ public sealed class World
         Instantiate(original, original.Transform.Position, original.Transform.Rotation);
 
     /// <summary>A copy of an object (or template) and its children, named "&lt;name&gt;(Clone)", at a position and rotation.</summary>
+    /// <remarks>A template with a pool (<see cref="Pool"/>) hands out one of its pooled copies instead.</remarks>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        ObjectCopier.Copy(this, original, position, rotation, parent);
+        _pools.Count > 0 && _pools.TryGetValue(original, out CopyPool? pool)
+            ? pool.Take(position, rotation, parent)
+            : ObjectCopier.Copy(this, original, position, rotation, parent);
+
+    /// <summary>
+    /// Keeps the copies of <paramref name="template"/> for reuse from now on until the scene is unloaded (see
+    /// <see cref="CopyPool"/>), with <paramref name="ready"/> of them made at once. Asking again for the same
+    /// template returns its pool as it is.
+    /// </summary>
+    public CopyPool Pool(SceneObject template, int ready = 0, int capacity = int.MaxValue, Func<SceneObject, bool>? mayReuse = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_pools.TryGetValue(template, out CopyPool? pool)) return pool;
+        pool = new CopyPool(this, template, ready, capacity, mayReuse);
+        _pools[template] = pool;
+        return pool;
+    }
+
+    internal void AdoptPooled(SceneObject copy, CopyPool pool) => _pooledCopies[copy] = pool;
+
+    internal CopyPool? PoolOf(SceneObject o) => _pooledCopies.TryGetValue(o, out CopyPool? pool) ? pool : null;
 
     /// <summary>Destroys an object and its children now: hooks stop, routines end, it is no longer found.</summary>
+    /// <remarks>A copy that a pool handed out is parked instead (switched off, kept for reuse).</remarks>
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
+        if (_pooledCopies.Count > 0 && _pooledCopies.TryGetValue(obj, out CopyPool? pool))
+        {
+            pool.Park(obj);
+            return;
+        }
         obj.MarkDestroyed();
         obj.Transform.DetachChildrenForDestroy();
     }
@@ -162,6 +200,7 @@ public sealed class World
         _pendingScene = null;
         Unload();
         SceneIndex = buildIndex;
+        SceneLoads++;
         builder(this);
     }
 
@@ -170,6 +209,9 @@ public sealed class World
     /// <summary>Discards every object, routine, delayed call, tween and physics, navigation, audio and HUD state; the settings store stays.</summary>
     private void Unload()
     {
+        foreach (CopyPool pool in _pools.Values) pool.Forget();
+        _pools.Clear();
+        _pooledCopies.Clear();
         foreach (SceneObject o in Objects.All.ToArray())
         {
             if (o.Transform.Parent is null && !o.IsDestroyed) o.MarkDestroyed();

@@ -32,6 +32,12 @@ public static class LevelScene
         TakedownRig.Create(level);
         HealthRig.Create(level);
         WaitingHud.Create(level);
+        HandHud.Create(level);
+        HandRig.Create(level);
+        PuzzleRig.Create(level);
+        KeypadRig.Create(level);
+        PowerRig.Create(level);
+        TrapRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -47,6 +53,12 @@ public static class LevelScene
         TakedownRig.Wire(level);
         HealthRig.Wire(level);
         WaitingHud.Wire(level);
+        HandHud.Wire(level);
+        HandRig.Wire(level);
+        PuzzleRig.Wire(level);
+        KeypadRig.Wire(level);
+        PowerRig.Wire(level);
+        TrapRig.Wire(level);
 
         house.BuildNavigation();
         VisibilityRig.Create(level);

@@ -92,7 +92,7 @@ public sealed partial class AnimationController
     {
         Layer[]? layers = _layers;
         if (layers is null) return;
-        _pose ??= new PoseBuffer();
+        _pose ??= new PoseBuffer(PoseBuffer.JointsUnder(Transform));
         _context ??= new AnimationPoseContext(SceneObject, _pose);
         _pose.BeginFrame();
         foreach (Layer l in layers)

@@ -84,7 +84,7 @@ public sealed class LegacyAnimation : Component
     {
         if (_current is null || !_moved) return;
         _moved = false;
-        _pose ??= new PoseBuffer();
+        _pose ??= new PoseBuffer(PoseBuffer.JointsUnder(Transform));
         _context ??= new AnimationPoseContext(SceneObject, _pose);
         _pose.BeginFrame();
         _context.Weight = 1f;

@@ -32,10 +32,30 @@ internal sealed class PoseBuffer
         public byte WrittenBefore;
     }
 
-    private readonly Dictionary<Transform, int> _index = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> _layerTouched = [];
-    private Slot[] _slots = new Slot[8];
+    private readonly Dictionary<Transform, int> _index;
+    private readonly List<int> _layerTouched;
+    private Slot[] _slots;
     private int _count;
+
+    /// <param name="joints">
+    /// How many joints the clips may write: with room for all of them made at once, a state that first
+    /// touches a joint long after the start (a capture, a dance) allocates nothing.
+    /// </param>
+    public PoseBuffer(int joints = 8)
+    {
+        joints = Math.Max(joints, 1);
+        _index = new Dictionary<Transform, int>(joints, ReferenceEqualityComparer.Instance);
+        _layerTouched = new List<int>(joints);
+        _slots = new Slot[joints];
+    }
+
+    /// <summary>The joints a buffer for <paramref name="root"/> may be asked about: the root and everything under it.</summary>
+    public static int JointsUnder(Transform root)
+    {
+        int n = 1;
+        for (int i = 0; i < root.ChildCount; i++) n += JointsUnder(root.GetChild(i));
+        return n;
+    }
 
     public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Rest(Transform t)
     {
@@ -143,7 +163,7 @@ internal sealed class PoseBuffer
     /// </summary>
     public PoseBuffer CopyFor(Transform originalRoot, Transform copyRoot)
     {
-        var copy = new PoseBuffer();
+        var copy = new PoseBuffer(JointsUnder(copyRoot));
         Span<int> path = stackalloc int[64];
         for (int i = 0; i < _count; i++)
         {

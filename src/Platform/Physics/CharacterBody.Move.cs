@@ -21,8 +21,9 @@ public sealed partial class CharacterBody
     // Gap left after pushing clear, so resting contact does not read as overlap.
     private const float Clearance = 0.001f;
 
-    private List<Collider> _solids = [];
-    private List<HitRecord> _hitRecords = [];
+    // Room made at once for what a crowded move meets, so that a move into a new corner allocates nothing.
+    private List<Collider> _solids = new(32);
+    private List<HitRecord> _hitRecords = new(16);
     private float _wHalf;
     private float _wRadius;
     private Vector3 _wCenter;

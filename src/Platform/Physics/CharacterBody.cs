@@ -104,8 +104,8 @@ public sealed partial class CharacterBody : Collider
     protected internal override void OnCopied(Component original)
     {
         base.OnCopied(original);
-        _solids = [];
-        _hitRecords = [];
+        _solids = new(32);
+        _hitRecords = new(16);
         _moved = false;
         IsGrounded = false;
         CollisionFlags = CollisionFlags.None;

@@ -4,9 +4,9 @@ namespace FifthDawn.Platform;
 
 /// <summary>
 /// A contact that began between a physics body and another collider, as seen from one side:
-/// <see cref="Collider"/> is the other side's collider.
+/// <see cref="Collider"/> is the other side's collider. A value, so that a contact allocates nothing.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     internal Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -13,7 +13,7 @@ internal static class ObjectCopier
 {
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static SceneObject Copy(World world, SceneObject original, Vector3 position, Quaternion rotation, Transform? parent)
+    public static SceneObject Copy(World world, SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool activate = true)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied.");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -32,7 +32,7 @@ internal static class ObjectCopier
         CopyComponents(original, root, map, pairs);
         foreach (var (_, copy) in pairs) Remap(copy, map);
         foreach (var (orig, copy) in pairs) copy.OnCopied(orig);
-        root.SetActive(rootActive);
+        if (activate) root.SetActive(rootActive);
         return root;
     }
 

@@ -32,7 +32,7 @@ public sealed class AppServices
 
     internal AppServices(WorldOptions options)
     {
-        Log = new Log(options.LogSink);
+        Log = options.Log ?? new Log(options.LogSink);
         Random = new GameRandom(options.Seed ?? Environment.ProcessId ^ (int)(Guid.NewGuid().GetHashCode()));
         Version = options.Version;
         _platform = options.Platform ?? new HeadlessPlatform();

@@ -6,7 +6,13 @@ public class ChaseTests
     /// <summary>She stands at the west end of the hall looking east; the player is <paramref name="apart"/> metres ahead.</summary>
     private static Hunt Facing(float apart, float chaseSpeed = OldWomanSpeed)
     {
-        Hunt h = Hunt.Start();
+        // Without the old man, the mother and the ghost, none of whom may walk between them.
+        Hunt h = Hunt.Start(settings: s =>
+        {
+            s.SetInt("MorbaTolvar", 1);
+            s.SetInt("Nyreth", 1);
+            s.SetInt("NyrethMom", 1);
+        });
         h.Morba.chaseSpeed = chaseSpeed;
         h.PutMorba(Hunt.HallWest, 90f);
         h.PutPlayer(Hunt.HallWest + new Vector3(apart, 0, 0), -90f);

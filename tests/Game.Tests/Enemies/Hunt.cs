@@ -38,9 +38,9 @@ public sealed class Hunt
     public SceneObject Get(string name) => Host.Get(name);
 
     /// <summary>Loads the level and runs it past the day cycle's reset of her at the start (half a second).</summary>
-    public static Hunt Start(int seed = 1)
+    public static Hunt Start(int seed = 1, Action<SettingsStore>? settings = null)
     {
-        var h = new Hunt(GameHost.Start(GameScenes.Level, seed));
+        var h = new Hunt(GameHost.Start(GameScenes.Level, seed, settings: settings));
         h.Host.StepSeconds(0.6);
         return h;
     }

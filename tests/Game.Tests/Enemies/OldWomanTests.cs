@@ -5,9 +5,10 @@ public class OldWomanTests
 {
     private static int Traps(Hunt h)
     {
+        // Traps not laid yet wait switched off in their pool.
         var all = new List<SceneObject>();
         h.World.Objects.FindAllIncludingInactive("BearTrap(Clone)", all);
-        return all.Count;
+        return all.Count(o => o.ActiveInHierarchy);
     }
 
     [Fact]
@@ -25,6 +26,7 @@ public class OldWomanTests
         Assert.Equal(1, Traps(h));
         var trap = new List<SceneObject>();
         h.World.Objects.FindAllIncludingInactive("BearTrap(Clone)", trap);
+        trap.RemoveAll(o => !o.ActiveInHierarchy);
         Transform place = h.Get("MorbaTrapPos").Transform;
         Assert.Equal(place.Position, trap[0].Transform.Position);
         Assert.Equal(1, h.Morba.Audio.OneShotsPlaying);

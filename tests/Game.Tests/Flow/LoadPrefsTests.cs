@@ -222,6 +222,8 @@ public class LoadPrefsTests
         { 4, true, true, false, 3f },
         { 4, true, false, true, 1f },
         { 3, false, false, false, 1f },
+        { 2, false, false, false, 1f },
+        { 3, true, true, false, 2.5f },
     };
 
     [Theory]
@@ -231,6 +233,7 @@ public class LoadPrefsTests
         LevelStage s = LevelStage.Start(st => st.SetInt("DiffData", difficulty), free: false);
         TolvarAI t = s.Prefs.Tolvar.GetComponent<TolvarAI>()!;
         (t.chasing, t.IdleChasing, t.Shooting) = (chasing, idleChasing, shooting);
+        s.Prefs.TolvarAnim.Speed = 7f;
         s.Host.Step(1);
         Assert.Equal(speed, s.Prefs.TolvarAnim.Speed);
     }
@@ -256,4 +259,74 @@ public class LoadPrefsTests
         s.Host.Step(1);
         Assert.Equal(1f, s.Prefs.MorbaAnim.Speed);
     }
+
+    [Theory]
+    [InlineData(0, "HighQuality", 2)]
+    [InlineData(1, "MediumQuality", 1)]
+    [InlineData(2, "LowQuality", 0)]
+    public void The_chosen_quality_reaches_the_renderer(int stored, string flag, int level)
+    {
+        LevelStage s = LevelStage.Start(st => st.SetInt("Quality", stored), free: false);
+        Assert.Equal(level, s.World.Rendering.QualityLevel);
+        string[] flags = ["HighQuality", "MediumQuality", "LowQuality"];
+        foreach (string f in flags) Assert.Equal(f == flag, (bool)typeof(LoadPrefs).GetField(f)!.GetValue(s.Prefs)!);
+    }
+
+    public enum Hunter { Mother, Child }
+
+    public static TheoryData<int, Hunter, bool, bool, float> OtherSpeeds => new()
+    {
+        // difficulty, enemy, hunting (chasing, or a noise for the mother), idle chase, animation speed
+        { 2, Hunter.Mother, true, false, 2f },
+        { 4, Hunter.Mother, true, false, 3f },
+        { 3, Hunter.Mother, true, true, 1f },
+        { 3, Hunter.Mother, false, false, 1f },
+        { 3, Hunter.Child, false, false, 1f },
+        { 4, Hunter.Child, true, true, 1f },
+        { 4, Hunter.Child, true, false, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherSpeeds))]
+    public void The_mother_and_the_child_hunt_faster_on_the_hardest_difficulties(int difficulty, Hunter who, bool hunting, bool idleChasing, float speed)
+    {
+        LevelStage s = LevelStage.Start(st => st.SetInt("DiffData", difficulty), free: false);
+        // Their machines would drop a hunt of no one at once: the flags here are set by hand.
+        AnimationController anim;
+        if (who == Hunter.Mother)
+        {
+            NyrethMomAI m = s.Prefs.NyrethMom.GetComponent<NyrethMomAI>()!;
+            m.Enabled = false;
+            (m.goitem, m.IdleChasing) = (hunting, idleChasing);
+            anim = s.Prefs.NyrethMomAnim;
+        }
+        else
+        {
+            Child c = s.Prefs.Baby.GetComponent<Child>()!;
+            c.Enabled = false;
+            (c.chasing, c.IdleChasing) = (hunting, idleChasing);
+            anim = s.Prefs.BabyAnim;
+        }
+        anim.Speed = 7f;
+        s.Host.Step(1);
+        Assert.Equal(speed, anim.Speed);
+    }
+
+    [Fact]
+    public void Without_the_ghost_her_animation_stops_and_practice_takes_the_extra_locks_away()
+    {
+        LevelStage ghostless = LevelStage.Start(st => st.SetInt("Nyreth", 1), free: false);
+        Assert.False(ghostless.Prefs.NyrethExist);
+        Assert.False(ghostless.Prefs.Nyreth.GetComponent<LegacyAnimation>()!.Enabled);
+
+        LevelStage practice = LevelStage.Start(st => st.SetInt("DiffData", 5), free: false, prepare: host =>
+        {
+            LoadPrefs p = host.Get("GameController").GetComponent<LoadPrefs>()!;
+            p.ExtremeLocks.SetActive(true);
+            p.MadnessLocks.SetActive(true);
+        });
+        Assert.False(practice.Prefs.ExtremeLocks.ActiveSelf);
+        Assert.False(practice.Prefs.MadnessLocks.ActiveSelf);
+    }
 }
+

@@ -22,6 +22,8 @@ public class WalkTheHouseTests(Xunit.Abstractions.ITestOutputHelper output)
             st.SetInt("DiffData", 5);
             st.SetInt("Nyreth", 1);
         });
+        // The way to the wire, not its live field: walking into that ends the day.
+        if (place == "CuttedWire") s.Host.Get("ElectricityTrigger").GetComponent<BoxCollider>()!.Enabled = false;
         var found = new List<SceneObject>();
         s.World.Objects.FindAllIncludingInactive(place, found);
         Assert.True(found.Count > which, $"the house has no {place} #{which}");

@@ -4,7 +4,7 @@ namespace FifthDawn.Game.Tests;
 /// Walks the player like a person at the keyboard: the mouse turns toward the next corner of the walkable
 /// graph's path, W walks while facing it. Shut doors on the way are asked to open (their CheckDoor); a door
 /// that does not move a second later, and any locked door, locker or boarding in the way, has its solid
-/// collider taken away (unlocking is other work).
+/// collider taken away — unless <see cref="GetPast"/> is given, which then gets past each of them itself.
 /// </summary>
 internal sealed class Walker
 {
@@ -34,8 +34,14 @@ internal sealed class Walker
     /// <summary>What was done to get past doors and locks, for the failure message.</summary>
     public List<string> Done { get; } = [];
 
+    /// <summary>
+    /// Gets past a blocker standing in the way (its name, the object), as a player would; false with a reason
+    /// when it cannot. Given, the walker takes nothing away itself.
+    /// </summary>
+    public Func<string, SceneObject, string?>? GetPast { get; init; }
+
     /// <summary>Walks to the walkable spot nearest <paramref name="goal"/>; false with a reason when it cannot get there.</summary>
-    public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90)
+    public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90, float arrive = 0.45f)
     {
         World w = _stage.World;
         ScriptedInput input = _stage.Input;
@@ -59,7 +65,7 @@ internal sealed class Walker
             {
                 double now = w.Time.TimeAsDouble;
                 Vector3 feet = Feet;
-                if (Flat(feet - end).Length() < 0.45f && MathF.Abs(feet.Y - end.Y) < 0.6f)
+                if (Flat(feet - end).Length() < arrive && MathF.Abs(feet.Y - end.Y) < 0.6f)
                 {
                     why = "";
                     return true;
@@ -70,7 +76,25 @@ internal sealed class Walker
                     lastReplan = now;
                 }
                 Vector3 corner = NextCorner(feet);
-                OpenWhatBlocks(feet, corner, now);
+                if (GetPast is not null)
+                {
+                    string? blocked = PastWhatBlocks(feet, corner);
+                    if (blocked is not null)
+                    {
+                        why = blocked;
+                        return false;
+                    }
+                    // Getting past took time of its own: the walk goes on from where it stands now.
+                    if (w.Time.TimeAsDouble > now)
+                    {
+                        now = w.Time.TimeAsDouble;
+                        lastProgress = Feet;
+                        lastProgressAt = now;
+                        lastReplan = -1;
+                        continue;
+                    }
+                }
+                else OpenWhatBlocks(feet, corner, now);
                 float turn = 0f;
                 if (now < detourUntil) turn = detours[(detour - 1) % detours.Length];
                 else if (now - lastProgressAt > 1.0 && now - detourUntil > 0.6)
@@ -128,6 +152,37 @@ internal sealed class Walker
         input.MoveMouse(Math.Clamp(error / perPixel, -600f, 600f), 0);
         if (MathF.Abs(error) < 30f) input.Hold(Key.W);
         else input.Release(Key.W);
+    }
+
+    /// <summary>Hands the first blocker in the way to <see cref="GetPast"/>; its reason when it could not get past.</summary>
+    private string? PastWhatBlocks(Vector3 feet, Vector3 corner)
+    {
+        foreach (var (name, o) in InTheWay(feet, corner))
+        {
+            string? why = GetPast!(name, o);
+            if (why is not null) return why;
+        }
+        return null;
+    }
+
+    /// <summary>Blockers the next stretch of the way runs into: rays at waist height along it, from the middle and both shoulders.</summary>
+    private IEnumerable<(string Name, SceneObject Object)> InTheWay(Vector3 feet, Vector3 corner)
+    {
+        Vector3 heading = Flat(corner - feet);
+        if (heading.LengthSquared() < 1e-6f) yield break;
+        heading = Vector3.Normalize(heading);
+        Vector3 side = Vector3.Cross(Vector3.UnitY, heading) * 0.25f;
+        float reach = MathF.Min(1.9f, Flat(corner - feet).Length() + 0.6f);
+        PhysicsWorld physics = _stage.World.Physics;
+        foreach (Vector3 offset in (Vector3[])[Vector3.Zero, side, -side])
+        {
+            Vector3 from = feet + offset + new Vector3(0, 1f, 0);
+            if (!physics.Raycast(from, heading, out RaycastHit hit, reach, LayerMask.Everything, QueryTriggers.Ignore)) continue;
+            foreach (var (name, o) in _blockers)
+            {
+                if (hit.Collider.SceneObject == o && o.ActiveInHierarchy) yield return (name, o);
+            }
+        }
     }
 
     private void OpenWhatBlocks(Vector3 feet, Vector3 corner, double now)

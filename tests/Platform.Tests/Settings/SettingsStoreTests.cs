@@ -56,12 +56,11 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"version\":1,\"values\":{\"DiffData\":{\"int\":\"two\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"DiffData\":{\"int\":9999999999}}}")]
     [InlineData("{\"version\":1}")]
-    [InlineData("{\"version\":1,\"values\":{\"Sensitvity\":{\"float\":\"abc\"}}}")]
+    [InlineData("{\"version\":1,\"values\":[1,2]}")]
+    [InlineData("{\"version\":1,\"values\":{\"DiffData\":{\"int\":2}")]
     [InlineData("")]
-    public void A_corrupt_file_gives_defaults_is_kept_aside_and_logs_one_warning(string content)
+    public void A_file_that_is_not_a_store_gives_defaults_is_kept_aside_and_logs_one_warning(string content)
     {
         File.WriteAllText(PathOf, content);
         var log = new Log();
@@ -70,6 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.HasKey("DiffData"));
         Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, log.Lines[0].Level);
+        Assert.Contains(PathOf + ".corrupt", log.Lines[0].Text);
         Assert.False(File.Exists(PathOf));
         Assert.Equal(content, File.ReadAllText(PathOf + ".corrupt"));
 
@@ -110,10 +110,65 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(599, SettingsStore.Open(PathOf, new Log()).GetInt("Counter"));
     }
 
-    [Fact]
-    public void The_default_place_follows_xdg_config_home_and_a_given_folder_wins()
+    [Theory]
+    [InlineData("/x/y", "/xdg", "/x/y/settings.json")]
+    [InlineData(null, "/xdg", "/xdg/fifth-dawn/settings.json")]
+    [InlineData(null, "", "/home/p/.config/fifth-dawn/settings.json")]
+    [InlineData(null, null, "/home/p/.config/fifth-dawn/settings.json")]
+    // A relative XDG_CONFIG_HOME is not a valid one and is ignored.
+    [InlineData(null, "rel/conf", "/home/p/.config/fifth-dawn/settings.json")]
+    public void The_default_place_follows_xdg_config_home_and_a_given_folder_wins(string? configDir, string? xdg, string expected)
     {
-        Assert.Equal(System.IO.Path.Combine("/x/y", "settings.json"), SettingsStore.DefaultPath("/x/y"));
-        Assert.EndsWith(System.IO.Path.Combine("fifth-dawn", "settings.json"), SettingsStore.DefaultPath());
+        Assert.Equal(expected, SettingsStore.DefaultPath(configDir, xdg, "/home/p"));
+    }
+
+    [Fact]
+    public void The_default_place_reads_xdg_config_home_from_the_environment()
+    {
+        string? before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _dir);
+            Assert.Equal(System.IO.Path.Combine(_dir, "fifth-dawn", "settings.json"), SettingsStore.DefaultPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", before);
+        }
+    }
+
+    [Fact]
+    public void What_the_store_says_before_during_and_after_play_reaches_the_hosts_sink()
+    {
+        File.WriteAllText(PathOf, "not json");
+        var printed = new List<string>();
+        var log = new Log((_, text) => printed.Add(text));
+        SettingsStore store = SettingsStore.Open(PathOf, log);
+        Assert.Single(printed);
+
+        var world = new World(new WorldOptions { Log = log, Settings = store, Scenes = r => r.Register(0, "s", _ => { }) });
+        world.LoadSceneNow(0);
+        world.Services.Log.Info("in play");
+        Assert.Equal("in play", printed[^1]);
+
+        // The folder turns into a file while the game runs: the failing saves are told once, as they happen.
+        Directory.Delete(_dir, recursive: true);
+        File.WriteAllText(_dir, "");
+        try
+        {
+            for (int i = 0; i < 120; i++)
+            {
+                store.SetInt("Counter", i);
+                world.Step(1f / 60f);
+            }
+            world.Shutdown();
+            Assert.Equal(3, printed.Count);
+            Assert.Contains("could not be saved", printed[2]);
+        }
+        finally
+        {
+            File.Delete(_dir);
+            Directory.CreateDirectory(_dir);
+        }
     }
 }

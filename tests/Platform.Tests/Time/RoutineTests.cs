@@ -241,4 +241,145 @@ public class RoutineTests
         }
         Assert.Equal(1, p.Pool.Made);
     }
+
+    /// <summary>Does something to another object in its every-frame hook, once, when the frame count comes.</summary>
+    private sealed class OnFrameDo : Component
+    {
+        public long AtFrame;
+        public Action Act = null!;
+
+        protected internal override void OnFrame()
+        {
+            if (World.Time.FrameCount == AtFrame) Act();
+        }
+    }
+
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("object destroyed")]
+    [InlineData("component destroyed")]
+    public void A_routine_due_in_the_frame_its_object_goes_runs_no_further_step(string how)
+    {
+        var (host, r) = Make();
+        r.StartRoutine(r.Timed("due", 0.2f));
+        var killer = host.World.CreateObject("killer").AddComponent<OnFrameDo>();
+        // The routine is due two frames on; its object goes in that frame's updates, before routines run.
+        killer.AtFrame = host.World.Time.FrameCount + 2;
+        killer.Act = how switch
+        {
+            "switched off" => () => r.SceneObject.SetActive(false),
+            "object destroyed" => () => host.World.Destroy(r.SceneObject),
+            _ => () => host.World.Destroy(r),
+        };
+        host.Step(4);
+        Assert.Equal(["due:0@0.1"], r.Steps);
+        Assert.Equal(0, host.World.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_frame_routine_started_in_a_frame_update_takes_its_second_step_in_the_next_frame()
+    {
+        var (host, r) = Make();
+        var starter = host.World.CreateObject("starter").AddComponent<OnFrameDo>();
+        long f = host.World.Time.FrameCount + 1;
+        starter.AtFrame = f;
+        starter.Act = () => r.StartRoutine(r.Frames("g", 3));
+        host.Step(3);
+        Assert.Equal([$"g:0#{f}", $"g:1#{f + 1}", $"g:2#{f + 2}"], r.Steps);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_routine_of_a_world_can_be_stopped_by_its_own_handle(int stopped)
+    {
+        var (host, r) = Make();
+        var other = host.World.CreateObject("other").AddComponent<Runner>();
+        // Routines of two components, interleaved, so that ids after the first are used.
+        RoutineHandle[] handles =
+        [
+            r.StartRoutine(r.Timed("r0", 0.2f)),
+            other.StartRoutine(other.Timed("o1", 0.2f)),
+            r.StartRoutine(r.Timed("r2", 0.2f)),
+        ];
+        Assert.Equal(3, handles.Distinct().Count());
+        Component[] owners = [r, other, r];
+        owners[stopped].StopRoutine(handles[stopped]);
+        host.Step(3);
+        string[] ended = [.. r.Steps.Concat(other.Steps).Where(x => x.Contains(":1@")).Select(x => x[..2]).Order()];
+        string[] expected = [.. new[] { "r0", "o1", "r2" }.Where((_, i) => i != stopped).Order()];
+        Assert.Equal(expected, ended);
+    }
+
+    private sealed class Faulty : Component
+    {
+        public readonly List<string> Steps = [];
+
+        public IEnumerator<Wait> Throws()
+        {
+            Steps.Add("throws:0");
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("a fault in a step");
+        }
+
+        public IEnumerator<Wait> ThrowsOnCleanUp()
+        {
+            try
+            {
+                Steps.Add("cleanup:0");
+                yield return Wait.NextFrame;
+            }
+            finally
+            {
+                Steps.Add("cleanup:finally");
+                throw new InvalidOperationException("a fault in a clean-up");
+            }
+        }
+
+        public IEnumerator<Wait> Counts()
+        {
+            for (int i = 0; ; i++)
+            {
+                Steps.Add($"counts:{i}");
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_game_logs_a_failing_routine_delayed_call_or_clean_up_once_and_goes_on()
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            FrameTime = 0.1f,
+            ComponentErrors = ComponentErrorPolicy.LogAndContinue,
+            Scenes = reg => reg.Register(0, "s", _ => { }),
+        });
+        host.LoadScene(0);
+        var f = host.World.CreateObject("faulty").AddComponent<Faulty>();
+        host.Step(1);
+        f.StartRoutine(f.Throws());
+        // Stopped before it finishes, this one's clean-up runs when the scheduler lets it go.
+        RoutineHandle cleanUp = f.StartRoutine(f.ThrowsOnCleanUp());
+        f.StopRoutine(cleanUp);
+        f.StartRoutine(f.Counts());
+        int later = 0;
+        f.CallLater(() => throw new InvalidOperationException("a fault in a delayed call"), 0.1f);
+        f.CallLater(() => later++, 0.1f);
+
+        host.Step(5);
+
+        Assert.Equal(3, host.Log.Count(LogLevel.Error));
+        Assert.Contains(host.Log.Lines, l => l.Text.Contains("a fault in a step"));
+        Assert.Contains(host.Log.Lines, l => l.Text.Contains("a fault in a clean-up"));
+        Assert.Contains(host.Log.Lines, l => l.Text.Contains("a fault in a delayed call"));
+        Assert.Equal(1, later);
+        Assert.Contains("cleanup:finally", f.Steps);
+        Assert.Equal(1, f.Steps.Count(x => x.StartsWith("throws")));
+        // The healthy routine beside them went on every frame, and is the only one left.
+        Assert.Equal(6, f.Steps.Count(x => x.StartsWith("counts")));
+        Assert.Equal(1, host.World.Routines.RunningCount);
+    }
 }
+

@@ -55,20 +55,32 @@ public static class Items
     public static SceneObject Create(World world, PropMaterials m, ItemModel item, Transform? parent = null)
     {
         SceneObject o = world.CreateObject(item.ToString(), parent);
+        Dress(world, m, item, o, template: false);
+        return o;
+    }
+
+    /// <summary>The same look as a child of a template (the item as it is copied back into the world).</summary>
+    public static SceneObject CreateInTemplate(World world, PropMaterials m, ItemModel item, SceneObject template)
+    {
+        SceneObject o = world.CreateTemplateChild(item.ToString(), template);
+        Dress(world, m, item, o, template: true);
+        return o;
+    }
+
+    private static void Dress(World world, PropMaterials m, ItemModel item, SceneObject o, bool template)
+    {
+        SceneObject Part(string name) => template ? world.CreateTemplateChild(name, o) : world.CreateObject(name, o.Transform);
+        void Child(string name, Mesh mesh, Material material) => Part(name).AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
         Material main = item is ItemModel.Shotgun or ItemModel.Crowbar or ItemModel.Handwheel or ItemModel.ShellBox ? m.Painted : m.Metal;
         o.AddComponent(new MeshRenderer { Mesh = MeshOf(item), Material = main });
-        if (item == ItemModel.SyringeGun) Child(world, o, "Tube", ItemMeshes.SyringeGunGlass, m.Serum);
-        if (item == ItemModel.Syringe) Child(world, o, "Tube", ItemMeshes.SyringeGlass, m.Glass);
+        if (item == ItemModel.SyringeGun) Child("Tube", ItemMeshes.SyringeGunGlass, m.Serum);
+        if (item == ItemModel.Syringe) Child("Tube", ItemMeshes.SyringeGlass, m.Glass);
         if (item == ItemModel.RemoteControl)
         {
-            SceneObject led = world.CreateObject("Light", o.Transform);
+            SceneObject led = Part("Light");
             led.Transform.LocalPosition = new Vector3(0.012f, 0.013f, -0.05f);
             led.Transform.LocalScale = new Vector3(0.006f);
             led.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, Material = new Material("remote light", Shaders.Unlit) { Color = new Color(1f, 0.15f, 0.1f), GlowRadius = 0.03f } });
         }
-        return o;
     }
-
-    private static void Child(World world, SceneObject parent, string name, Mesh mesh, Material material) =>
-        world.CreateObject(name, parent.Transform).AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
 }

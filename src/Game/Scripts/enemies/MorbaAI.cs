@@ -148,15 +148,18 @@ public class MorbaAI : ChaserAI
     /// <summary>Lays a bear trap every two minutes (and two seconds), unless a day change is under way.</summary>
     public IEnumerator<Wait> LoopEvents()
     {
-        yield return Wait.Seconds(TrapInterval);
-        if (!Days.InProgress)
+        // One routine for the whole cycle (a fresh one each time round would cost a copy every two minutes).
+        while (true)
         {
-            Audio.PlayOneShot(Trap);
-            World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
+            yield return Wait.Seconds(TrapInterval);
+            if (!Days.InProgress)
+            {
+                Audio.PlayOneShot(Trap);
+                World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
+            }
+            yield return Wait.Seconds(1f);
+            yield return Wait.Seconds(1f);
         }
-        yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(1f);
-        StartRoutine(LoopEvents());
     }
 
     /// <summary>A loose board she walks into falls, and no longer blocks or concerns the player.</summary>

@@ -359,20 +359,27 @@ public class MovementController : Component
         StartRoutine(StandCooldown());
     }
 
-    public IEnumerator<Wait> CrouchCooldown()
-    {
-        yield return Wait.Seconds(0.3f);
-        CanToggleCrouch = true;
-        Standing = false;
-        Crouching = true;
-    }
+    // Crouching and standing come again and again over a game: their routines are reused copies.
+    private RoutinePool? _crouchCooldowns;
+    private RoutinePool? _standCooldowns;
 
-    public IEnumerator<Wait> StandCooldown()
+    public IEnumerator<Wait> CrouchCooldown() => (_crouchCooldowns ??= new RoutinePool(CrouchCooldownStep)).Next();
+
+    public IEnumerator<Wait> StandCooldown() => (_standCooldowns ??= new RoutinePool(StandCooldownStep)).Next();
+
+    private bool CrouchCooldownStep(int step, out Wait wait) => PostureStep(step, crouched: true, out wait);
+
+    private bool StandCooldownStep(int step, out Wait wait) => PostureStep(step, crouched: false, out wait);
+
+    /// <summary>A posture change takes hold 0.3 seconds after it began.</summary>
+    private bool PostureStep(int step, bool crouched, out Wait wait)
     {
-        yield return Wait.Seconds(0.3f);
-        CanToggleCrouch = false;
-        Standing = true;
-        Crouching = false;
+        wait = Wait.Seconds(0.3f);
+        if (step == 0) return true;
+        CanToggleCrouch = crouched;
+        Standing = !crouched;
+        Crouching = crouched;
+        return false;
     }
 
     /// <summary>A bad fall: the held item drops and the player lies frozen for 3.5 seconds; the walk stays hurt.</summary>

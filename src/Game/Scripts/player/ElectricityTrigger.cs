@@ -1,0 +1,71 @@
+using System.Numerics;
+using FifthDawn.Platform;
+
+namespace FifthDawn.Game;
+
+/// <summary>
+/// Live power: the player who walks into it (or touches the power before it is cut, through the locks) is
+/// thrown by the shock, seen from the shock camera, and the day ends as if the household had caught them.
+/// </summary>
+public class ElectricityTrigger : Component
+{
+    public DaysManager Days = null!;
+    public FollowTransform CameraFollow = null!;
+    public Camera playerCam = null!;
+    public SceneObject player = null!;
+    public SceneObject JumscareCam = null!;
+    public SceneObject JumscareCamHolder = null!;
+    public SceneObject Smoke = null!;
+
+    /// <summary>When the day change has the screen black again, and the player's own camera is back.</summary>
+    private const float ShotClearsAfter = 5.5f;
+
+    private Vector3 _shotRest;
+    private Quaternion _shotRestRotation;
+
+    protected override void OnStart()
+    {
+        _shotRest = JumscareCamHolder.Transform.Position;
+        _shotRestRotation = JumscareCamHolder.Transform.Rotation;
+    }
+
+    protected override void OnVolumeEnter(Collider other)
+    {
+        if (other.SceneObject.Name == "Player") StartRoutine(Shock());
+    }
+
+    /// <summary>The shock: the camera shakes and falls, and half a second later the next day begins.</summary>
+    public IEnumerator<Wait> Shock()
+    {
+        World.Instantiate(Smoke, JumscareCam.Transform.Position, JumscareCam.Transform.Rotation);
+        Days.InProgress = true;
+        playerCam.Enabled = false;
+        CameraFollow.Enabled = false;
+        Collider? own = GetComponent<Collider>();
+        if (own is not null) own.Enabled = false;
+        MovementController movement = player.GetComponent<MovementController>()!;
+        movement.CanMove = false;
+        movement.CanSlide = false;
+        movement.Stand();
+        JumscareCam.GetComponent<AnimationController>()?.Play("ShakeJumpscare");
+        Camera? shot = JumscareCam.GetComponent<Camera>();
+        if (shot is not null) shot.Enabled = true;
+        PhysicsBody? holder = JumscareCamHolder.GetComponent<PhysicsBody>();
+        if (holder is not null) holder.IsKinematic = false;
+        // The shot lands on the floor rather than falling through it.
+        Collider? shotBody = JumscareCamHolder.GetComponent<Collider>();
+        if (shotBody is not null) shotBody.Enabled = true;
+        GetComponent<AudioSource>()?.Play();
+        yield return Wait.Seconds(0.5f);
+        Days.NextDay();
+        if (own is not null) own.Enabled = true;
+
+        // Nothing else puts the shot back: once the day change has the player's camera on again, it goes back
+        // to its place, still and off, so that it neither covers the new day nor is missing at the next shock.
+        yield return Wait.Seconds(ShotClearsAfter);
+        if (shot is not null) shot.Enabled = false;
+        if (holder is not null) holder.IsKinematic = true;
+        if (shotBody is not null) shotBody.Enabled = false;
+        JumscareCamHolder.Transform.SetPositionAndRotation(_shotRest, _shotRestRotation);
+    }
+}

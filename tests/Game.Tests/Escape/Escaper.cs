@@ -1,0 +1,217 @@
+namespace FifthDawn.Game.Tests.Escape;
+
+/// <summary>
+/// Plays the door escape as a person at the keyboard does: walks the walkable graph's path with W and the
+/// mouse, turns the view onto each thing, presses and lets go of E (holds it for the broken locker), and
+/// gets past shut doors and boards on the way the same way. It never moves the player by hand and sets no
+/// flag: every step is done through the controls, and a step that cannot be done fails with its name.
+/// </summary>
+internal sealed class Escaper
+{
+    private readonly Hand _hand;
+    private readonly Walker _walker;
+    private readonly List<string> _log = [];
+
+    public Escaper(LevelStage stage)
+    {
+        _hand = new Hand(stage);
+        _walker = new Walker(stage) { GetPast = GetPast };
+    }
+
+    public Hand Hand => _hand;
+    public LevelStage Stage => _hand.Stage;
+    public Inventory Inventory => _hand.Inventory;
+    public PuzzlesManager Puzzles => _hand.Puzzles;
+
+    /// <summary>What was done so far, for a failure's message.</summary>
+    public string Log => string.Join("; ", _log);
+
+    /// <summary>Does one step of the escape; a step that fails says which it was and what came before.</summary>
+    public void Step(string what, Action act)
+    {
+        try
+        {
+            act();
+            _log.Add(what);
+        }
+        catch (Exception e) when (e is not StepFailed)
+        {
+            throw new StepFailed($"could not {what}: {e.Message}\n  done before: {Log}\n  on the way: {string.Join(", ", _walker.Done.TakeLast(8))}", e);
+        }
+    }
+
+    public sealed class StepFailed(string message, Exception inner) : Exception(message, inner);
+
+    // ---- walking ----
+
+    public void WalkTo(Vector3 goal, float arrive = 0.45f)
+    {
+        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150, arrive: arrive)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
+    }
+
+    /// <summary>Walks to stand before a thing (in front of its face when it hangs on a wall) and looks at it.</summary>
+    public void GoTo(SceneObject thing, float away = 1.3f, bool nearSide = false)
+    {
+        Vector3 at = Hand.AimPoint(thing);
+        Vector3 front = at + MathUtil.Flat(thing.Transform.Forward) * away;
+        // A door is come to from the side the player can reach without going through it.
+        if (nearSide && ThroughIt(thing, front)) front = at - MathUtil.Flat(thing.Transform.Forward) * away;
+        NavigationWorld nav = Stage.World.Navigation;
+        Vector3 goal = nav.SamplePosition(front, out Vector3 spot, 1.5f) && MathF.Abs(spot.Y - at.Y) < 2.5f ? spot : at;
+        WalkTo(goal);
+        if (!_hand.AimAt(at)) throw new InvalidOperationException($"could not turn the view onto {thing.Name}");
+    }
+
+    public Vector3? SpotToSee(SceneObject thing) => _hand.SpotToSee(thing);
+
+    /// <summary>Where the wire is cut from: the floor in front of it, just short of its live field.</summary>
+    public Vector3 WireSpot()
+    {
+        SceneObject wire = Stage.Host.Get("CuttedWire");
+        BoxCollider field = Stage.Host.Get("ElectricityTrigger").GetComponent<BoxCollider>()!;
+        Vector3 p = new(wire.Transform.Position.X, field.WorldBounds.Min.Y, field.WorldBounds.Min.Z - 0.9f);
+        Assert.True(Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 1f), "no floor before the live field");
+        return spot;
+    }
+
+    /// <summary>Whether the way from where the player stands to <paramref name="goal"/> passes through <paramref name="door"/>.</summary>
+    private bool ThroughIt(SceneObject door, Vector3 goal)
+    {
+        var path = new NavPath();
+        if (!Stage.World.Navigation.CalculatePath(Stage.Player.Transform.Position, goal, path)) return false;
+        Collider? solid = door.GetComponent<BoxCollider>();
+        IReadOnlyList<Vector3> c = path.Corners;
+        for (int i = 1; i < c.Count; i++)
+        {
+            Vector3 a = c[i - 1] + Vector3.UnitY, b = c[i] + Vector3.UnitY;
+            if (Stage.World.Physics.Linecast(a, b, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore) && hit.Collider == solid) return true;
+        }
+        return false;
+    }
+
+    // ---- hands ----
+
+    /// <summary>Looks at a thing and clicks it with E; <paramref name="done"/> says whether it worked.</summary>
+    public void Click(SceneObject thing, Func<bool> done, string what)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (!_hand.AimAt(Hand.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
+            _hand.PressE();
+            if (done()) return;
+            // A look from a little nearer: something may have stood between.
+            StepToward(Hand.AimPoint(thing), 0.5f);
+        }
+        Transform ray = _hand.Ray;
+        string seen = Stage.World.Physics.Raycast(ray.Position, ray.Forward, out RaycastHit hit, Interact.Reach, _hand.Interact.layerMask, QueryTriggers.Ignore)
+            ? $"{hit.Collider.SceneObject.Name} at {hit.Distance:0.00} m" : "nothing";
+        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (the look ray finds {seen}; the eyes at {ray.Position}, it at {Hand.AimPoint(thing)})");
+    }
+
+    /// <summary>Walks to the item (the one lying in the house, or a dropped copy) and picks it up.</summary>
+    public void Take(string item, Func<bool> has)
+    {
+        SceneObject thing = Stage.World.Find(item) ?? Stage.World.Find(item + "(Clone)")
+            ?? throw new InvalidOperationException($"there is no {item} to take");
+        Vector3 spot = SpotToSee(thing) ?? throw new InvalidOperationException($"there is nowhere to stand and see the {item} at {thing.Transform.Position}");
+        // Close to the very spot: a step aside may put a door or a shelf between.
+        WalkTo(spot, arrive: 0.2f);
+        Click(thing, has, "take " + item);
+    }
+
+    /// <summary>Holds E on a thing until <paramref name="done"/>.</summary>
+    public void Hold(SceneObject thing, Func<bool> done, double maxSeconds)
+    {
+        if (!_hand.AimAt(Hand.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
+        ScriptedInput input = _hand.Input;
+        input.Hold(Key.E);
+        try
+        {
+            // Held, it may move away: the view follows it.
+            int frames = (int)(maxSeconds / Stage.Host.FrameTime);
+            for (int i = 0; !done(); i++)
+            {
+                if (i >= frames) throw new InvalidOperationException($"holding E on {thing.Name} did nothing");
+                _hand.Nudge(Hand.AimPoint(thing));
+                Stage.Host.Step(1);
+            }
+        }
+        finally
+        {
+            input.Release(Key.E);
+            Stage.Host.Step(2);
+        }
+    }
+
+    private void StepToward(Vector3 point, float metres)
+    {
+        Vector3 feet = Stage.Player.Transform.Position;
+        Vector3 to = MathUtil.Flat(point - feet);
+        if (to.Length() < 0.9f) return;
+        Vector3 goal = feet + Vector3.Normalize(to) * metres;
+        if (Stage.World.Navigation.SamplePosition(goal, out Vector3 spot, 0.5f)) _walker.WalkTo(spot, out _, maxSeconds: 5);
+    }
+
+    // ---- doors and boards in the way ----
+
+    private string? GetPast(string _, SceneObject blocker)
+    {
+        // By its name now: an unlocked coloured door is an ordinary door.
+        string name = blocker.Name;
+        switch (name)
+        {
+            case "DoorParent" or "DoorParentDouble1" or "DoorParentDouble2":
+            {
+                SwingDoor? door = blocker.GetComponent<SwingDoor>() ?? blocker.GetComponentInParent<SwingDoor>();
+                if (door is null || !door.Open || !blocker.CompareTag(GameTags.Interactable)) return null;
+                _hand.Input.Release(Key.W);
+                if (!_hand.AimAt(Hand.AimPoint(blocker))) return $"could not look at the shut {name} in the way";
+                _hand.PressE();
+                Stage.Host.StepSeconds(1.4);
+                return door.Open ? $"the {name} in the way did not open on a click" : null;
+            }
+            case "BrokenLocker":
+                if (!blocker.CompareTag(GameTags.Interactable)) return null;
+                _hand.Input.Release(Key.W);
+                Hold(blocker, () => !blocker.CompareTag(GameTags.Interactable), 8);
+                Stage.Host.StepSeconds(0.2);
+                return null;
+            case "BlockwayLocker":
+            {
+                LockerPushButton? push = Stage.World.Objects.FindComponent<LockerPushButton>();
+                if (push is null) return "the blocking locker has no push button";
+                if (push.Done) return null;
+                _hand.Input.Release(Key.W);
+                _hand.Input.Hold(Key.E);
+                bool pushed = Stage.Host.StepUntil(() => push.Done, (int)(10 / Stage.Host.FrameTime));
+                _hand.Input.Release(Key.E);
+                Stage.Host.Step(2);
+                return pushed ? null : "holding E by the blocking locker did not push it";
+            }
+            case "Plank":
+            {
+                if (!blocker.CompareTag(GameTags.Interactable)) return null;
+                if (!Inventory.HasCrowbar) return "boards are in the way and the crowbar is not in hand";
+                _hand.Input.Release(Key.W);
+                // Every board nailed across this doorway, top to bottom.
+                var boards = new List<SceneObject>();
+                foreach (Transform t in blocker.Transform.Parent!.Children)
+                {
+                    if (t.SceneObject.Name == "Plank" && t.SceneObject.CompareTag(GameTags.Interactable)) boards.Add(t.SceneObject);
+                }
+                foreach (SceneObject board in boards.OrderByDescending(b => b.Transform.Position.Y))
+                {
+                    Click(board, () => !board.CompareTag(GameTags.Interactable), "take a board down");
+                }
+                Stage.Host.StepSeconds(0.8);
+                return null;
+            }
+            case "KeypadDoor" or "MetalDoor":
+                // Opened by the keypad and the handwheel: the order of the escape must have done that by now.
+                return blocker.GetComponent<AnimationController>() is { } swing && swing.IsInState("Open") ? null : $"{name} is shut in the way";
+            default:
+                // Locked doors: the order of the escape must have opened them.
+                return $"{name} is shut in the way";
+        }
+    }
+}

@@ -1,0 +1,70 @@
+namespace FifthDawn.Game.Tests.Escape;
+
+public class PickUpTests
+{
+    [Fact]
+    public void Looking_at_an_item_shows_the_ring_the_hand_and_its_label_and_a_click_takes_it()
+    {
+        Hand h = Hand.Start();
+        SceneObject crowbar = h.Get("Crowbar");
+        h.StandBefore(crowbar);
+        Assert.True(h.Interact.Interacting);
+        Assert.True(h.Interact.Ring.ActiveSelf);
+        Assert.True(h.Interact.Hand.ActiveSelf);
+        Assert.True(h.Interact.CrowbarText.ActiveSelf);
+        h.PressE();
+        Assert.True(h.Inventory.HasCrowbar);
+        Assert.True(crowbar.IsDestroyed);
+        Assert.True(h.Inventory.CrowbarHand.ActiveSelf);
+        Assert.True(h.Inventory.DropButton.ActiveSelf);
+        Assert.False(h.Interact.CrowbarText.ActiveSelf);
+    }
+}
+
+public class HouseholdPickUpTests
+{
+    [Fact]
+    public void The_padlock_key_on_the_old_mans_knocked_out_body_and_his_dropped_shotgun_are_taken_like_any_item()
+    {
+        // Normal, with the old man: he carries the padlock key.
+        Hand h = Hand.Start(s =>
+        {
+            s.SetInt("DiffData", 1);
+            s.SetInt("MorbaTolvar", 2);
+            s.SetInt("Nyreth", 1);
+            s.SetInt("NyrethMom", 1);
+        });
+        KillMorba kill = h.Hub.GetComponent<KillMorba>()!;
+        PresetsManager presets = h.Hub.GetComponent<PresetsManager>()!;
+        Assert.True(presets.TolvarHasTheKey);
+        Vector3 hall = h.Stage.Place("RespawnPos");
+        SceneObject body = h.Stage.World.Instantiate(kill.TolvarRagdoll, hall + new Vector3(0, 0, -2f), Quaternion.Identity);
+        SceneObject gun = h.Stage.World.Instantiate(kill.TolvarShotgunTemplate, hall + new Vector3(1.5f, 0.3f, -2f), Quaternion.Identity);
+        h.Host.StepSeconds(0.5);
+        SceneObject key = body.Transform.FindDescendant("Tagkey")!.SceneObject;
+        Assert.True(key.ActiveInHierarchy);
+        h.Take(key);
+        Assert.True(h.Inventory.HasTagkey);
+        Assert.True(key.IsDestroyed);
+        h.Host.Step(1);
+        Assert.True(presets.PlayerTookTheKey);
+
+        Assert.Equal("ShotgunParent(Clone)", gun.Name);
+        h.Host.StepSeconds(0.3);
+        h.Take(gun);
+        Assert.True(h.Inventory.HasShotgun);
+        Assert.NotNull(h.Stage.World.Find("Tagkey(Clone)"));
+    }
+
+    [Fact]
+    public void A_cabinet_opens_once_on_a_click()
+    {
+        Hand h = Hand.Start();
+        SceneObject cabinet = h.Any("CabinetDoor");
+        h.Take(cabinet);
+        Assert.True(cabinet.GetComponent<AnimationController>()!.IsInState("Open"));
+        Assert.Equal("Untagged", cabinet.Tag);
+        h.Host.Step(2);
+        Assert.False(h.Interact.Interacting);
+    }
+}
