@@ -151,7 +151,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         VisibleRooms = cells?.VisibleRooms ?? -1;
 
         SetFrameUniforms(world, q, eye, fog, pictureW, pictureH);
-        _lastMaterial = null;
 
         _blendedCount = 0;
         _glowingCount = 0;
@@ -175,7 +174,6 @@ internal sealed partial class RaylibRenderer : IDisposable
                 }
                 _blendedKeys[_blendedCount] = -Vector3.DistanceSquared(b.Center, eye);
                 _blended[_blendedCount++] = r;
-                continue;
             }
         }
         // Opaque moving things: groups of parts first (each a draw), then the rest one by one.
