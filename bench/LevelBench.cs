@@ -43,6 +43,15 @@ internal sealed class LevelBench : IBenchSuite
         chase.StepSeconds(4.2);
         LevelChase.Run(chase, output);
 
+        HeadlessHost fight = Start(difficulty: 1, s =>
+        {
+            s.SetInt("MorbaTolvar", 1);
+            s.SetInt("Nyreth", 1);
+            s.SetInt("NyrethMom", 1);
+        });
+        fight.StepSeconds(4.2);
+        LevelFight.Run(fight, output);
+
         HeadlessHost all = Start(difficulty: 1);
         all.StepSeconds(12);
         LevelAll.Run(all, output);

@@ -38,7 +38,12 @@ internal sealed partial class DesktopGame(Options options)
         if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch { Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle };
+        var launch = new GameLaunch
+        {
+            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
+            Fight = options.Fight,
+            Train = options.Train,
+        };
         var world = new World(new WorldOptions
         {
             Settings = settings,
@@ -89,7 +94,7 @@ internal sealed partial class DesktopGame(Options options)
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = options.FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;

@@ -16,8 +16,11 @@ internal sealed class Options
     public string? Spawn { get; private set; }
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
+    public string? Fight { get; private set; }
     public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
+    public bool FixedStep { get; private set; }
+    public string? Train { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -35,9 +38,15 @@ internal sealed class Options
                              corridor; jumpscare: her catch, held at the height of her lunge)
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
+          --fight NAME       debug: hiding, shooting or healing held still for a picture: locker, shotgun,
+                             flash, dart, medkit
           --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
                              code, trap, lamps-yellow, lamps-green, shock
           --bench N          measure N frames of the scene and print frame-time figures
+          --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene),
+                             end (the escape's end title, shown when the ghost girl is off in the settings)
+          --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
+                             --frames N with --screenshot shows the moment N/60 s in)
           --help             show this text
         """;
 
@@ -76,6 +85,12 @@ internal sealed class Options
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--train":
+                    string? train = Next();
+                    if (train is not ("platform" or "escape" or "end")) return Fail(out error, "--train needs platform, escape or end");
+                    o.Train = train;
+                    break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;
@@ -105,6 +120,14 @@ internal sealed class Options
                         return Fail(out error, "--stage needs old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch or child-bite");
                     }
                     o.Stage = stage;
+                    break;
+                case "--fight":
+                    string? fight = Next();
+                    if (fight is not ("locker" or "shotgun" or "flash" or "dart" or "medkit"))
+                    {
+                        return Fail(out error, "--fight needs locker, shotgun, flash, dart or medkit");
+                    }
+                    o.Fight = fight;
                     break;
                 case "--puzzle":
                     string? puzzle = Next();

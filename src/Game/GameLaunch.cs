@@ -18,6 +18,12 @@ public sealed class GameLaunch
     /// <summary>Debug: a moment with one enemy of the household staged before the player (see the level's stage rig).</summary>
     public string? Stage { get; init; }
 
+    /// <summary>Debug: a moment of hiding, shooting or healing set up for a picture (see the level's fight stage).</summary>
+    public string? Fight { get; init; }
+
     /// <summary>Debug: a moment of the escape set up for a picture (see the level's puzzle-moment rig).</summary>
     public string? Puzzle { get; init; }
+
+    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape", "end").</summary>
+    public string? Train { get; init; }
 }

@@ -38,6 +38,9 @@ public static class LevelScene
         KeypadRig.Create(level);
         PowerRig.Create(level);
         TrapRig.Create(level);
+        WeaponRig.Create(level);
+        LockerRig.Create(level);
+        TrainRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -59,6 +62,9 @@ public static class LevelScene
         KeypadRig.Wire(level);
         PowerRig.Wire(level);
         TrapRig.Wire(level);
+        WeaponRig.Wire(level);
+        LockerRig.Wire(level);
+        TrainRig.Wire(level);
 
         house.BuildNavigation();
         VisibilityRig.Create(level);

@@ -16,6 +16,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Tests want faults to fail loudly; a bot may prefer to log and go on.</summary>
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.Throw;
+
+    /// <summary>The advertising service; none (every request fails) when not given.</summary>
+    public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
 }
 
 /// <summary>
@@ -36,6 +39,7 @@ public sealed class HeadlessHost
             Platform = Platform,
             Scenes = options.Scenes,
             ComponentErrors = options.ComponentErrors,
+            Ads = options.Ads,
         });
     }
 

@@ -107,7 +107,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
     // ---- the steps every layout takes ----
 
     /// <summary>Finds the code where it is written (the first of the three places that shows one), types it and submits.</summary>
-    private static void OpenTheKeypadDoor(Escaper e)
+    internal static void OpenTheKeypadDoor(Escaper e)
     {
         string code = "";
         e.Step("find the code written in the house", () =>
@@ -136,7 +136,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         });
     }
 
-    private static void OpenColouredDoor(Escaper e, string name, Func<bool> opened)
+    internal static void OpenColouredDoor(Escaper e, string name, Func<bool> opened)
     {
         SceneObject door = e.Hand.Get(name);
         e.GoTo(door, away: 1.4f, nearSide: true);
@@ -144,7 +144,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         e.Stage.Host.StepSeconds(1.7);
     }
 
-    private static void OpenTheSafe(Escaper e)
+    internal static void OpenTheSafe(Escaper e)
     {
         e.Step("open the safe with the safe key", () =>
         {
@@ -155,7 +155,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         });
     }
 
-    private static void OpenTheBox(Escaper e)
+    internal static void OpenTheBox(Escaper e)
     {
         e.Step("open the box with the crowbar", () =>
         {
@@ -178,7 +178,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>The four switches, then the wire, cut from outside its live field.</summary>
-    private static void CutThePower(Escaper e)
+    internal static void CutThePower(Escaper e)
     {
         var switches = new List<SceneObject>();
         e.Stage.World.Objects.FindAllIncludingInactive("handler", switches);

@@ -16,7 +16,8 @@ public static class Props
     public const string Locked = "Locked";
     public const string SwitchOn = "On";
     public const string SwitchOff = "Off";
-    public const string TrainArrive = "Arrive";
+    public const string TrainAway = "Away";
+    public const string TrainComing = "TrainComing";
     public const string TrainLeave = "TrainLeaving";
 
     /// <summary>A door hung at the object's origin (its hinge), 1.2 wide; the leaf is the child "Leaf".</summary>
@@ -101,8 +102,9 @@ public static class Props
 
     /// <summary>
     /// The train: a carriage with two door sets (children "TrainDoors1" and "TrainDoors2", each with its own
-    /// "Open"/"Close" controller); the carriage itself plays "Arrive" (rolling in to where it stands) and
-    /// "TrainLeaving" (rolling away along −X).
+    /// "Open"/"Close" controller); the carriage itself waits "Away" (70 m down the tunnel along +X from its
+    /// parent), plays "TrainComing" (rolling in over 9.5 s, slowing to a stop at its parent) and
+    /// "TrainLeaving" (rolling away along −X, gathering speed).
     /// </summary>
     public static SceneObject Train(World world, PropMaterials m, Transform? parent = null)
     {
@@ -124,15 +126,21 @@ public static class Props
             d.AddState(Close, new AnimationClip(Close, 1.2f, false, (c, t) => Slide(c, 1f - Ease(t / 1.2f))));
             doors.AddComponent(new AnimationController { Definition = d });
         }
+        // It rests far down the tunnel; while it waits there nothing is written, so it costs nothing standing still.
+        root.Transform.LocalPosition = new Vector3(TrainRunIn, 0, 0);
         var motion = new AnimationControllerDefinition();
-        motion.AddState("Standing", new AnimationClip("Standing", 0.1f, true, (_, _) => { }));
-        motion.AddState(TrainArrive, new AnimationClip(TrainArrive, 6f, false, (c, t) =>
-            c.Move(c.Root, new Vector3(60f * Cube(1f - t / 6f), 0, 0))));
+        motion.AddState(TrainAway, new AnimationClip(TrainAway, 0.1f, true, (_, _) => { }));
+        motion.SetDefaultState(TrainAway);
+        motion.AddState(TrainComing, new AnimationClip(TrainComing, TrainArrival, false, (c, t) =>
+            c.Move(c.Root, new Vector3(TrainRunIn * (Cube(1f - t / TrainArrival) - 1f), 0, 0))));
         motion.AddState(TrainLeave, new AnimationClip(TrainLeave, 8f, false, (c, t) =>
-            c.Move(c.Root, new Vector3(-80f * Cube(t / 8f), 0, 0))));
+            c.Move(c.Root, new Vector3(-TrainRunIn - 80f * Cube(t / 8f), 0, 0))));
         root.AddComponent(new AnimationController { Definition = motion });
         return root;
     }
+
+    /// <summary>How far down the tunnel the train waits, and how long its run in takes.</summary>
+    public const float TrainRunIn = 70f, TrainArrival = 9.5f;
 
     public static SceneObject Table(World world, PropMaterials m, Transform? parent = null)
     {

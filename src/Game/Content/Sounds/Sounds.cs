@@ -44,6 +44,8 @@ public static class Sounds
     private static readonly Lazy<AudioClip> BedClip = Make("MusicBed", Music.Bed, 602);
     private static readonly Lazy<AudioClip> ChaseClip = Make("ChaseLoop", Music.Chase, 603);
     private static readonly Lazy<AudioClip> ChaseLayerClip = Make("ChaseLayer", Music.ChaseLayer, 604);
+    private static readonly Lazy<AudioClip> DawnClip = Make("Dawn", EndingMusic.Dawn, 605);
+    private static readonly Lazy<AudioClip> LullabyClip = Make("Lullaby", EndingMusic.Lullaby, 606);
 
     /// <summary>Four footsteps on old boards, to pick from at random.</summary>
     public static IReadOnlyList<AudioClip> Footsteps => [.. FootstepClips.Select(c => c.Value)];
@@ -87,6 +89,12 @@ public static class Sounds
     /// <summary>A second chase layer of shrieking, dissonant strings, same length and tempo as the chase loop.</summary>
     public static AudioClip ChaseLayer => ChaseLayerClip.Value;
 
+    /// <summary>The door escape's closing music: a dawn after the house, with birds waking.</summary>
+    public static AudioClip Dawn => DawnClip.Value;
+
+    /// <summary>The secret ending's music box, winding down.</summary>
+    public static AudioClip Lullaby => LullabyClip.Value;
+
     /// <summary>The player's steps at a walk, looping (two steps to a stride of the body).</summary>
     public static AudioClip WalkingSteps => WalkingStepsClip.Value;
 
@@ -102,7 +110,7 @@ public static class Sounds
     [
         .. Footsteps, DoorOpen, DoorClose, DoorLocked, Locker, Scream, Strike, Bite, Static, Shotgun, Reload, SyringeShot,
         KeypadBeep, Correct, Wrong, Switch, WireCut, Flush, Train, DaySound, MusicBed, ChaseLoop, ChaseLayer,
-        WalkingSteps, FallingWind, Land, Crouch, Stand,
+        Dawn, Lullaby, WalkingSteps, FallingWind, Land, Crouch, Stand,
     ];
 
     /// <summary>The clips that are meant to loop.</summary>

@@ -89,15 +89,23 @@ public sealed partial class HouseBuilder
         c.Size = Vector3.Max(b.Size, new Vector3(minSize));
     }
 
-    /// <summary>A locker standing with its back to the wall; the object itself is its clickable door.</summary>
+    /// <summary>
+    /// A locker standing with its back to the wall. The object's own collider is its door, a thin slab across
+    /// the front that the look ray clicks (from outside, and from the hider's camera inside); the rest of the
+    /// locker is a solid shell behind it.
+    /// </summary>
     private void Locker(SceneObject o)
     {
         o.Tag = InteractableTag;
         SceneObject body = Content.Models.Props.Locker(_world, Props, o.Transform);
         body.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
-        var c = o.AddComponent<BoxCollider>();
-        c.Center = new Vector3(0, 1.0f, 0.05f);
-        c.Size = new Vector3(0.62f, 2.0f, 0.56f);
+        var door = o.AddComponent<BoxCollider>();
+        door.Center = new Vector3(0, 1.0f, -0.205f);
+        door.Size = new Vector3(0.6f, 2.0f, 0.03f);
+        SceneObject shell = _world.CreateObject("LockerShell", o.Transform);
+        var c = shell.AddComponent<BoxCollider>();
+        c.Center = new Vector3(0, 1.0f, 0.06f);
+        c.Size = new Vector3(0.6f, 2.0f, 0.5f);
     }
 
     /// <summary>A wall cabinet with a hinged door that swings open ("Open" is its door's swing).</summary>

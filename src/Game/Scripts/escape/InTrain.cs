@@ -2,7 +2,7 @@ using FifthDawn.Platform;
 
 namespace FifthDawn.Game;
 
-/// <summary>The train's boarding volume: notes that the player got on (the puzzle manager reads and clears it).</summary>
+/// <summary>The train's boarding volume: the player stepping into it has boarded (the puzzle manager reads and clears the flag).</summary>
 public class InTrain : Component
 {
     public bool PlayerInTrain;

@@ -39,8 +39,11 @@ public class Fading : Component
     public void QuickFade()
     {
         Fade(BlackScreen, 1f, 0.9f);
-        CallLater(QuickUnFade, 1f);
+        // Made once: every locker cut and puzzle step blinks, and a new delegate each time is garbage.
+        CallLater(_quickUnFade ??= QuickUnFade, 1f);
     }
+
+    private Action? _quickUnFade;
 
     public void QuickUnFade() => Fade(BlackScreen, 0f, 0.9f);
 

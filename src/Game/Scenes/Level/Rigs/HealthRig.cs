@@ -73,35 +73,73 @@ internal static class HealthRig
         HudSlider bar = level.HealthSlider;
         HudGroup? shown = bar.GetComponent<HudGroup>();
         if (shown is not null) shown.Alpha = 0.85f;
-        bar.TrackColor = new Color(0.08f, 0.05f, 0.05f, 0.75f);
-        bar.FillColor = new Color(0.55f, 0.04f, 0.04f, 0.95f);
+        bar.TrackColor = new Color(0.05f, 0.035f, 0.035f, 0.6f);
+        bar.FillColor = new Color(0.78f, 0.07f, 0.05f, 1f);
 
         Transform hud = bar.Transform.Parent!;
-        // The medkit: a dim ring with a cross, beside the bar; it beats while health is low.
+        // The medkit: a dim ring with a cross, beside the bar; it beats while health is low. With touch it is
+        // pressed; on the desktop it shows what the H key would do.
         SceneObject button = world.CreateObject("MedkitButton", hud);
-        button.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(44f, 44f));
+        button.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(52f, 52f));
         HudImage ring = button.AddComponent<HudImage>();
         ring.Shape = HudShape.Ring;
         ring.Thickness = 3f;
         ring.Color = new Color(0.6f, 0.1f, 0.08f, 0.55f);
-        foreach (Vector2 size in (Vector2[])[new(22f, 6f), new(6f, 22f)])
+        HudButton press = button.AddComponent<HudButton>();
+        var cross = new HudImage[2];
+        int arm = 0;
+        foreach (Vector2 size in (Vector2[])[new(24f, 7f), new(7f, 24f)])
         {
-            SceneObject arm = world.CreateObject("Cross", button.Transform);
-            arm.AddComponent<HudRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-            HudImage img = arm.AddComponent<HudImage>();
+            SceneObject piece = world.CreateObject("Cross", button.Transform);
+            piece.AddComponent<HudRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            HudImage img = piece.AddComponent<HudImage>();
             img.Color = new Color(0.7f, 0.12f, 0.1f, 0.6f);
             img.RaycastTarget = false;
+            cross[arm++] = img;
         }
+        SceneObject fill = world.CreateObject("MedkitProgress", button.Transform);
+        fill.AddComponent<HudRect>().StretchFull();
+        HudImage progress = fill.AddComponent<HudImage>();
+        progress.Shape = HudShape.Ring;
+        progress.Thickness = 5f;
+        progress.Fill = FillMethod.Radial360;
+        progress.FillOrigin = FillOrigin.Top;
+        progress.FillAmount = 0f;
+        progress.Color = new Color(0.9f, 0.75f, 0.6f, 0.85f);
+        progress.RaycastTarget = false;
+        SceneObject label = world.CreateObject("MedkitCaption", button.Transform);
+        label.AddComponent<HudRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(140f, 28f));
+        HudText caption = label.AddComponent<HudText>();
+        caption.FontSize = 22f;
+        caption.Color = new Color(0.85f, 0.8f, 0.72f, 0.9f);
+        caption.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
         AnimationController pulse = button.AddComponent(new AnimationController { Definition = PulseDefinition() });
         pulse.Enabled = false;
         h.MedkitButton = pulse;
+        press.OnClick.AddListener(medkit.CheckMedkit);
+
+        RewardedAds ads = button.AddComponent<RewardedAds>();
+        ads.Medkit = medkit;
+        // The advert is bought with the medkit button itself.
+        ads._showAdButton = press;
+        medkit.RewardMedkit = ads;
+        medkit.Player = level.Movement;
+        level.Medkit = medkit;
+
+        MedkitLook look = button.AddComponent<MedkitLook>();
+        look.Medkit = medkit;
+        look.Ring = ring;
+        look.Cross = cross;
+        look.Progress = progress;
+        look.Caption = caption;
+        look.ReadyText = level.Launch.Touch ? "" : "[H]";
 
         SceneObject notice = world.CreateObject("AdText", hud);
-        notice.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(420f, -110f), new Vector2(700f, 40f));
+        notice.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(260f, -96f), new Vector2(300f, 30f));
         HudText text = notice.AddComponent<HudText>();
-        text.Text = "The free medkit is used up.";
-        text.FontSize = 26f;
-        text.Color = new Color(0.85f, 0.8f, 0.72f, 0.85f);
+        text.Text = "Free medkit used";
+        text.FontSize = 22f;
+        text.Color = new Color(0.85f, 0.8f, 0.72f, 0.7f);
         text.Align = TextAlign.Left;
         notice.SetActive(false);
         h.AdText = notice;
