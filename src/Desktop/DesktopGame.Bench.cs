@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using FifthDawn.Game;
+using FifthDawn.Game.Content.Models;
 using FifthDawn.Platform;
 using Raylib_cs;
 using Camera = FifthDawn.Platform.Camera;
@@ -10,7 +11,7 @@ namespace FifthDawn.Desktop;
 internal sealed partial class DesktopGame
 {
     /// <summary>A place of the level's benchmark tour: where the eye stands and looks, and a door to open first.</summary>
-    private sealed record TourStop(string Name, Vector3 Eye, float Yaw, float Pitch = 0f, Vector3? OpenDoorNear = null);
+    private sealed record TourStop(string Name, Vector3 Eye, float Yaw, float Pitch = 0f, Vector3? OpenDoorNear = null, bool TrainIn = false);
 
     // The level's fixed tour: the wake-up bedroom, the hall through its arch, the upper corridor with a bedroom
     // door open, the basement's big room, the station with the train, and the ground-floor corridor from end to
@@ -21,7 +22,7 @@ internal sealed partial class DesktopGame
         new("hall", new Vector3(20.5f, 1.6f, 19.5f), 0f),
         new("upstairs", new Vector3(7.5f, 5.1f, 10.6f), 330f, -4f, new Vector3(5.5f, 3.5f, 8.5f)),
         new("basement", new Vector3(19.5f, -1.9f, 26.5f), 340f),
-        new("station", new Vector3(35f, -6.4f, 24.5f), 270f, -3f),
+        new("station", new Vector3(35f, -6.4f, 24.5f), 270f, -3f, TrainIn: true),
         new("longest", new Vector3(1.5f, 1.6f, 10.5f), 90f),
     ];
 
@@ -142,6 +143,16 @@ internal sealed partial class DesktopGame
                 world.Time.TimeScale = 1f;
                 RunFor(world, input, renderer, painter, 1.6, clock, ref last);
                 world.Time.TimeScale = 0f;
+            }
+            // The train waits far down the tunnel until it is called: for the picture it stands at the platform.
+            if (stop.TrainIn && world.Find("Train") is SceneObject train)
+            {
+                var motions = new List<AnimationController>();
+                train.GetComponentsInChildren(motions);
+                foreach (AnimationController c in motions)
+                {
+                    if (c.Definition?.FindState(Props.TrainComing) is not null) c.Play(Props.TrainComing, 0, 1f);
+                }
             }
             var runs = new FrameBench[3];
             for (int q = TourQualityFrom; q < 3; q++)
