@@ -114,7 +114,7 @@ internal sealed partial class DesktopGame
     /// drawn over every other, stands at each place in turn; a door to be seen open is opened first, with
     /// the game let go while it swings. The frame is measured whole, the held game's step included.
     /// </summary>
-    private static (TourStop, FrameBench[])[] Tour(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames,
+    private (TourStop, FrameBench[])[] Tour(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames,
         string? screenshot, Stopwatch clock, ref double last)
     {
         Camera? main = world.Rendering.RenderingCamera;
@@ -180,7 +180,7 @@ internal sealed partial class DesktopGame
     private const double TourSettleSeconds = 6.0;
 
     /// <summary>Unmeasured frames until <paramref name="seconds"/> of game time have passed.</summary>
-    private static void RunFor(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, double seconds, Stopwatch clock, ref double last)
+    private void RunFor(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, double seconds, Stopwatch clock, ref double last)
     {
         double until = world.Time.TimeAsDouble + seconds;
         while (world.Time.TimeAsDouble < until && !Raylib.WindowShouldClose())
@@ -198,7 +198,7 @@ internal sealed partial class DesktopGame
         return doors.OrderBy(d => Vector3.Distance(d.Transform.Position, near)).FirstOrDefault(d => Vector3.Distance(d.Transform.Position, near) < 2f);
     }
 
-    private static FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
+    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
     {
         var bench = new FrameBench(frames);
         using var self = Process.GetCurrentProcess();
@@ -211,8 +211,11 @@ internal sealed partial class DesktopGame
             float dt = (float)(now - last);
             last = now;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            // The same steps as Frame, timed one by one.
             world.Step(dt, input);
             double stepped = clock.Elapsed.TotalSeconds;
+            ReportScene(world);
+            _display.Follow(world.Rendering.DisplayMode);
             input.ApplyCursor(world.Input);
             Raylib.BeginDrawing();
             long beforeRender = GC.GetAllocatedBytesForCurrentThread();
@@ -222,6 +225,7 @@ internal sealed partial class DesktopGame
             painter.Paint(world);
             double painted = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            input.Latch();
             double end = clock.Elapsed.TotalSeconds;
             bench.Record(new FrameBench.FrameParts(end - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderBytes, stepped - now,
                 renderer.SubmitSeconds, painted - painting, end - painted, renderer.DrawCalls, renderer.Triangles, renderer.VisibleRooms));

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using FifthDawn.Game;
 using FifthDawn.Game.Scenes;
 using FifthDawn.Platform;
@@ -9,13 +11,18 @@ namespace FifthDawn.Desktop;
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
 internal sealed partial class DesktopGame(Options options)
 {
+    private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
+    private int _reportedScene = int.MinValue;
+    private double _sceneStart;
+    private string _snapshotPath = "screenshot.png";
+
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
-    // Without a frame-rate target the host still rests a little, so a menu does not burn a core.
-    private const int UncappedFrameRate = 300;
-
     private const int BenchEmptyScene = -1;
+
+    // A picture that was asked for and not saved makes the run a failure.
+    private static bool _screenshotFailed;
 
     public int Run()
     {
@@ -23,7 +30,10 @@ internal sealed partial class DesktopGame(Options options)
         // (a failing save) and after it (the save on exit) is printed as it happens.
         var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
+        _snapshotPath = options.Screenshot ?? Path.Combine(Path.GetDirectoryName(settingsPath) ?? ".", "screenshot.png");
         SettingsStore settings = SettingsStore.Open(settingsPath, log);
+        // --windowed / --fullscreen choose the display as the options page would, and it is kept.
+        if (options.Fullscreen is bool full) settings.SetInt(GameOptions.DisplayModeKey, full ? 1 : 0);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -35,7 +45,6 @@ internal sealed partial class DesktopGame(Options options)
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
         var launch = new GameLaunch
@@ -67,6 +76,7 @@ internal sealed partial class DesktopGame(Options options)
         }
         world.LoadSceneNow(options.Scene);
 
+        WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
@@ -83,7 +93,7 @@ internal sealed partial class DesktopGame(Options options)
             audio?.Close();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     private void Loop(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter)
@@ -99,30 +109,65 @@ internal sealed partial class DesktopGame(Options options)
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;
             Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
+            if (options.Trace) Trace(world, now);
             if (lastFrame) break;
-            Pace(clock, now, world.Time.TargetFrameRate);
+            Pace(clock, now, world.Time.TargetFrameRate, input);
         }
     }
 
-    private static void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
+    private void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
     {
         world.Step(dt, input);
+        ReportScene(world);
+        _display.Follow(world.Rendering.DisplayMode);
         input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
+        // F12 keeps a picture of this moment (at the --screenshot path, else beside the settings).
+        if (screenshot is null && world.Input.GetRawKeyUp(FifthDawn.Platform.Key.F12)) screenshot = _snapshotPath;
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
+        // EndDrawing polled the window's events.
+        input.Latch();
     }
 
-    /// <summary>Sleeps off what is left of the frame's share of a second at the target rate.</summary>
-    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
+    /// <summary>
+    /// Waits out what is left of the frame's share of a second at the target rate, polling the window's
+    /// events every millisecond meanwhile, so that a quick click's press and release are seen apart.
+    /// </summary>
+    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate, RaylibInput input)
     {
-        int rate = targetFrameRate > 0 ? targetFrameRate : UncappedFrameRate;
-        double end = frameStart + 1.0 / rate;
-        double left = end - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        double end = frameStart + 1.0 / FramePacing.RateFor(targetFrameRate);
+        while (end - clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            input.Latch();
+        }
         while (clock.Elapsed.TotalSeconds < end) Thread.SpinWait(50);
+    }
+
+    private double _nextTrace;
+
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor and the player's place.</summary>
+    private void Trace(World world, double now)
+    {
+        if (now < _nextTrace) return;
+        _nextTrace = now + 0.5;
+        Vector3? player = world.Find("Player")?.Transform.Position;
+        string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
+        world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+    }
+
+    /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>
+    private void ReportScene(World world)
+    {
+        if (world.SceneIndex == _reportedScene) return;
+        _reportedScene = world.SceneIndex;
+        _sceneStart = world.Time.TimeAsDouble;
+        world.Services.Log.Info($"scene loaded: {world.SceneIndex} ({world.Scenes.NameOf(world.SceneIndex)})");
     }
 
     private static void SaveScreenshot(string path)
@@ -131,11 +176,22 @@ internal sealed partial class DesktopGame(Options options)
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, full);
+        bool ok;
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked before the run; the folder may still have gone since.
+            ok = false;
+        }
         Raylib.UnloadImage(image);
-        Console.WriteLine(ok ? $"screenshot saved to {full}" : $"FifthDawn: could not save the screenshot to {full}");
+        if (ok) Console.WriteLine($"screenshot saved to {full}");
+        else Console.Error.WriteLine($"FifthDawn: could not save the screenshot to {full}");
+        _screenshotFailed |= !ok;
     }
 
     private static void WriteLog(LogLevel level, string text)

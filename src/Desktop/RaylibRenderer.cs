@@ -116,9 +116,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         int screenH = Raylib.GetScreenHeight();
         int renderW = Raylib.GetRenderWidth();
         int renderH = Raylib.GetRenderHeight();
-        bool offscreen = q.ResolutionScale < 0.999f;
-        int pictureW = offscreen ? Math.Max(1, (int)(renderW * q.ResolutionScale)) : renderW;
-        int pictureH = offscreen ? Math.Max(1, (int)(renderH * q.ResolutionScale)) : renderH;
+        // The quality level's share of the picture, times the share the player asked for in the options.
+        float share = q.ResolutionScale * settings.ResolutionScale;
+        bool offscreen = share < 0.999f;
+        int pictureW = offscreen ? Math.Max(1, (int)(renderW * share)) : renderW;
+        int pictureH = offscreen ? Math.Max(1, (int)(renderH * share)) : renderH;
 
         Vector3 eye = cam.Transform.Position;
         float near = MathF.Max(cam.NearClip, 1e-3f);

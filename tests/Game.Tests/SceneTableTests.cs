@@ -16,6 +16,8 @@ public class SceneTableTests
             host.StepSeconds(1);
             Assert.Equal(index, host.World.SceneIndex);
             Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+            // Each scene asks for the game's frame rate itself, so none runs unpaced, whatever came before it.
+            Assert.True(host.World.Time.TargetFrameRate == TargetFps.FrameRate, $"scene {index} asks for {host.World.Time.TargetFrameRate} frames a second");
         }
     }
 }

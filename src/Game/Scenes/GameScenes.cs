@@ -13,7 +13,7 @@ public static class GameScenes
 
     public static void Register(SceneRegistry registry, GameLaunch launch)
     {
-        registry.Register(Menu, "Menu", HudDemoScene.Build);
+        registry.Register(Menu, "Menu", world => MenuScene.Build(world, launch));
         registry.Register(Level, "Level", world => LevelScene.Build(world, launch));
         registry.Register(DoorEscape, "DoorEscapeEnding", Endings.EndingScenes.BuildDoorEscape);
         registry.Register(SecretEnding, "SecretEnding", Endings.EndingScenes.BuildSecret);

@@ -41,6 +41,9 @@ public static class LevelScene
         WeaponRig.Create(level);
         LockerRig.Create(level);
         TrainRig.Create(level);
+        PauseRig.Create(level);
+        TouchControlsRig.Create(level);
+        CaptionsRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -65,6 +68,8 @@ public static class LevelScene
         WeaponRig.Wire(level);
         LockerRig.Wire(level);
         TrainRig.Wire(level);
+        PauseRig.Wire(level);
+        TouchControlsRig.Wire(level);
 
         house.BuildNavigation();
         VisibilityRig.Create(level);

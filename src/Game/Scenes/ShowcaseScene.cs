@@ -26,6 +26,7 @@ public static class ShowcaseScene
         camObj.Transform.Position = new Vector3(0.1f, 1.5f, 3.0f);
         camObj.Transform.Rotation = Angles.FromEuler(-9f, 4f);
         Camera cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<TargetFps>();
         cam.FieldOfView = 55f;
         cam.Background = Palette.Fog;
 

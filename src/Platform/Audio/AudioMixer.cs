@@ -28,6 +28,8 @@ public sealed class AudioMixer
     private readonly Stack<Voice> _spare = [];
     private int _nextVoice;
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal AudioMixer(World world, IAudioBackend? backend)
     {
@@ -48,6 +50,26 @@ public sealed class AudioMixer
         set => _masterVolume = MathUtil.Clamp01(value);
     }
 
+    /// <summary>Scales the sources marked <see cref="AudioSource.Music"/>; survives scene loads.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = MathUtil.Clamp01(value);
+    }
+
+    /// <summary>Scales every other source; survives scene loads.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = MathUtil.Clamp01(value);
+    }
+
+    /// <summary>
+    /// Told of every sound as it starts (a main clip or a one-shot) with its source; captions listen here.
+    /// Cleared when a scene loads.
+    /// </summary>
+    public event Action<AudioSource, AudioClip>? Started;
+
     /// <summary>Voices sounding now (main clips and one-shots).</summary>
     public int VoiceCount => _voices.Count;
 
@@ -63,6 +85,7 @@ public sealed class AudioMixer
         v.Index = _voices.Count;
         _voices.Add(v);
         Backend.Start(v.Id, clip, loop, 0f, Mix(v, Listener(out Vector3 right), right));
+        Started?.Invoke(source, clip);
         return v;
     }
 
@@ -129,7 +152,7 @@ public sealed class AudioMixer
     private VoiceMix Mix(Voice v, Vector3? listener, Vector3 right)
     {
         AudioSource s = v.Source;
-        float gain = s.Mute ? 0f : MathF.Max(0f, s.Volume) * v.VolumeScale * _masterVolume;
+        float gain = s.Mute ? 0f : MathF.Max(0f, s.Volume) * v.VolumeScale * _masterVolume * (s.Music ? _musicVolume : _effectsVolume);
         float pan = 0f;
         float blend = MathUtil.Clamp01(s.SpatialBlend);
         if (blend > 0f && listener is Vector3 ear)
@@ -158,6 +181,7 @@ public sealed class AudioMixer
     internal void Clear()
     {
         for (int i = _voices.Count - 1; i >= 0; i--) End(_voices[i]);
+        Started = null;
     }
 
     internal void Shutdown()

@@ -38,6 +38,9 @@ public sealed class AudioSource : Component
     /// <summary>Beyond this distance a placed sound is silent.</summary>
     public float MaxDistance { get; set; } = 25f;
 
+    /// <summary>Music rather than an effect: the mixer's music volume applies, not the effects volume.</summary>
+    public bool Music { get; set; }
+
     /// <summary>Silent, while still playing on.</summary>
     public bool Mute { get; set; }
 

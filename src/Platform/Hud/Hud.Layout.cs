@@ -12,6 +12,14 @@ public sealed partial class Hud
     /// <summary>The laid-out elements in drawing order (bottom first), as of the last layout.</summary>
     internal ReadOnlySpan<HudNode> Nodes => CollectionsMarshal.AsSpan(_nodes);
 
+    /// <summary>The HUD elements drawn now (images, texts and controls of visible layers), bottom first.</summary>
+    public void GetDrawnElements(List<Component> into)
+    {
+        EnsureLayout();
+        into.Clear();
+        foreach (ref readonly HudNode n in Nodes) into.Add(n.Element);
+    }
+
     /// <summary>The open drop-down list, if one is open and shown.</summary>
     internal HudOpenList? OpenList => _openList;
 

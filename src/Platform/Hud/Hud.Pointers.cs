@@ -83,19 +83,14 @@ public sealed partial class Hud
         PointerSlot slot = SlotOf(MousePointerId);
         slot.SeenFrame = frame;
         Vector2 pos = input.MousePosition;
-        if (input.GetMouseButtonDown(MouseButton.Left))
-        {
-            if (slot.Down) Release(slot, slot.Position, Vector2.Zero, delivering);
-            Press(slot, pos, delivering);
-        }
-        else if (slot.Down && input.GetMouseButton(MouseButton.Left))
-        {
-            if (pos != slot.Position) Drag(slot, pos, pos - slot.Position);
-        }
-        else if (slot.Down)
-        {
-            Release(slot, pos, pos - slot.Position, delivering);
-        }
+        bool held = input.RawMouseButton(MouseButton.Left);
+        bool pressed = input.RawMouseButtonDown(MouseButton.Left);
+        bool released = input.RawMouseButtonUp(MouseButton.Left);
+        // A press that was down before ends first; a press and a release inside one frame are a whole click.
+        if (slot.Down && (released || pressed || !held)) Release(slot, pos, pos - slot.Position, delivering);
+        if (pressed) Press(slot, pos, delivering);
+        if (slot.Down && !held) Release(slot, pos, Vector2.Zero, delivering);
+        else if (slot.Down && pos != slot.Position) Drag(slot, pos, pos - slot.Position);
         slot.Position = pos;
         slot.Hover = HandlerAt(pos);
     }

@@ -61,6 +61,12 @@ public sealed class HudButton : Component
         _ => Normal,
     };
 
+    /// <summary>The button and every group above it take clicks now.</summary>
+    public bool Usable => Interactable && HudGroups.Interactable(SceneObject);
+
+    /// <summary>Clicks the button as a pointer would (keyboard and gamepad menus): nothing when it is not usable.</summary>
+    public void Submit() => Click();
+
     /// <summary>Calls the click listeners if the button and its groups are interactable now.</summary>
     internal void Click()
     {

@@ -74,6 +74,9 @@ public sealed class HudDropdown : Component
 
     private bool OpensUpward(Rect caption) => caption.Y - Options.Count * caption.Height < 0f;
 
+    /// <summary>The list and every group above it take clicks now.</summary>
+    public bool Usable => Interactable && HudGroups.Interactable(SceneObject);
+
     internal void Click()
     {
         if (Interactable && HudGroups.Interactable(SceneObject)) Expanded = true;

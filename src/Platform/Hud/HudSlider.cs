@@ -79,6 +79,9 @@ public sealed class HudSlider : Component
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>The slider and every group above it take changes now.</summary>
+    public bool Usable => Interactable && HudGroups.Interactable(SceneObject);
+
     /// <summary>The part of the track that the value fills.</summary>
     public Rect FillRect(Rect track)
     {

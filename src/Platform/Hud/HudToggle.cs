@@ -37,6 +37,12 @@ public sealed class HudToggle : Component
         return new Rect(rect.X, rect.Y + (rect.Height - side) * 0.5f, side, side);
     }
 
+    /// <summary>The toggle and every group above it take clicks now.</summary>
+    public bool Usable => Interactable && HudGroups.Interactable(SceneObject);
+
+    /// <summary>Flips the toggle as a click would: nothing when it is not usable.</summary>
+    public void Submit() => Click();
+
     internal void Click()
     {
         if (Interactable && HudGroups.Interactable(SceneObject)) IsOn = !_isOn;

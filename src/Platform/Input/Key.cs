@@ -33,3 +33,24 @@ public enum TouchPhase
 /// (so a finger moving up has a positive <see cref="DeltaPosition"/>.Y, like the "Mouse Y" axis).
 /// </summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, System.Numerics.Vector2 Position, System.Numerics.Vector2 DeltaPosition);
+
+/// <summary>Buttons of a standard gamepad, named by their place (south is the bottom face button).</summary>
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    LeftShoulder,
+    RightShoulder,
+    LeftTrigger,
+    RightTrigger,
+    Back,
+    Start,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+    LeftStick,
+    RightStick,
+}

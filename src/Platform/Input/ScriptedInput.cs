@@ -23,8 +23,11 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _tapped = [];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _clicked = new bool[3];
+    private readonly bool[] _quickClicked = new bool[3];
+    private readonly HashSet<Key> _quickTapped = [];
     private readonly List<Finger> _fingers = [];
     private Vector2 _pendingMouse;
+    private readonly HashSet<GamepadButton> _pad = [];
 
     public Vector2 MousePosition { get; set; } = new(640, 360);
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -44,13 +47,36 @@ public sealed class ScriptedInput : IInputSource
     {
         _held.Clear();
         Array.Clear(_buttons);
+        _pad.Clear();
+        LeftStick = Vector2.Zero;
+        RightStick = Vector2.Zero;
     }
+
+    /// <summary>A gamepad is connected (set by the first gamepad call, or by hand).</summary>
+    public bool GamepadPresent { get; set; }
+
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
+
+    public void HoldPad(GamepadButton b)
+    {
+        GamepadPresent = true;
+        _pad.Add(b);
+    }
+
+    public void ReleasePad(GamepadButton b) => _pad.Remove(b);
 
     public void HoldButton(MouseButton b) => _buttons[(int)b] = true;
 
     public void ReleaseButton(MouseButton b) => _buttons[(int)b] = false;
 
     public void Click(MouseButton b) => _clicked[(int)b] = true;
+
+    /// <summary>Down and up again within the next frame, as a quick click between two samples: the button reads up.</summary>
+    public void QuickClick(MouseButton b) => _quickClicked[(int)b] = true;
+
+    /// <summary>Down and up again within the next frame: the key reads up, with a press and a release.</summary>
+    public void QuickTap(Key key) => _quickTapped.Add(key);
 
     /// <summary>Mouse movement in pixels (y up) reported in the next frame.</summary>
     public void MoveMouse(Vector2 pixels) => _pendingMouse += pixels;
@@ -88,12 +114,29 @@ public sealed class ScriptedInput : IInputSource
         foreach (Key k in _held) s.SetKey(k, true);
         foreach (Key k in _tapped) s.SetKey(k, true);
         _tapped.Clear();
+        foreach (Key k in _quickTapped)
+        {
+            s.MarkKeyPressed(k);
+            s.MarkKeyReleased(k);
+        }
+        _quickTapped.Clear();
 
         for (int b = 0; b < 3; b++)
         {
             s.SetButton((MouseButton)b, _buttons[b] || _clicked[b]);
+            if (_quickClicked[b])
+            {
+                s.MarkButtonPressed((MouseButton)b);
+                s.MarkButtonReleased((MouseButton)b);
+            }
             _clicked[b] = false;
+            _quickClicked[b] = false;
         }
+
+        s.GamepadPresent = GamepadPresent || LeftStick != Vector2.Zero || RightStick != Vector2.Zero;
+        for (int b = 0; b < InputState.PadButtonCount; b++) s.SetGamepadButton((GamepadButton)b, _pad.Contains((GamepadButton)b));
+        s.LeftStick = LeftStick;
+        s.RightStick = RightStick;
 
         s.MouseDelta = _pendingMouse;
         MousePosition += _pendingMouse;

@@ -1,5 +1,15 @@
 namespace FifthDawn.Platform;
 
+/// <summary>How the desktop window shows the game.</summary>
+public enum DisplayMode
+{
+    Windowed,
+    FullScreen,
+
+    /// <summary>A window without borders that covers the whole screen.</summary>
+    Borderless,
+}
+
 /// <summary>
 /// What the renderer draws from: cameras, renderers, lights, fog, ambient light and the quality level.
 /// Components join these lists while they are enabled on an active object. Fog and ambient light belong to
@@ -15,6 +25,7 @@ public sealed class RenderSettings
     private readonly List<PointLight> _lights = [];
     private readonly HashSet<string> _warnedShaders = [];
     private int _qualityLevel = 2;
+    private float _resolutionScale = 1f;
 
     internal RenderSettings(World world)
     {
@@ -34,6 +45,16 @@ public sealed class RenderSettings
     {
         get => _qualityLevel;
         set => _qualityLevel = Math.Clamp(value, 0, 2);
+    }
+
+    /// <summary>How the window should show the game; the desktop host follows changes. Survives loads.</summary>
+    public DisplayMode DisplayMode { get; set; } = DisplayMode.Windowed;
+
+    /// <summary>0.5 to 1: a share of each quality level's picture size the player asked for (the desktop host draws smaller and stretches). Survives loads.</summary>
+    public float ResolutionScale
+    {
+        get => _resolutionScale;
+        set => _resolutionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 1f);
     }
 
     /// <summary>The material of renderers that were given none.</summary>

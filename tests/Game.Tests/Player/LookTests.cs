@@ -97,8 +97,8 @@ public class LookTests
     public void The_detect_mode_decides_which_tracked_finger_turns_the_view(TouchDetectMode mode, bool first, bool second)
     {
         LevelStage s = TouchLevel(mode);
-        s.Input.TouchDown(1, new Vector2(500, 400));
-        s.Input.TouchDown(2, new Vector2(800, 400));
+        s.Input.TouchDown(1, new Vector2(900, 400));
+        s.Input.TouchDown(2, new Vector2(1100, 400));
         s.Host.Step(1);
         Assert.Equal(new[] { "1", "2" }, s.Look.m_AvailableTouchesId);
         // Finger 1 moves sideways, finger 2 up: yaw tells one, pitch the other.
@@ -113,8 +113,8 @@ public class LookTests
     public void When_the_first_finger_lifts_the_second_takes_over()
     {
         LevelStage s = TouchLevel(TouchDetectMode.FirstTouch);
-        s.Input.TouchDown(1, new Vector2(500, 400));
-        s.Input.TouchDown(2, new Vector2(800, 400));
+        s.Input.TouchDown(1, new Vector2(900, 400));
+        s.Input.TouchDown(2, new Vector2(1100, 400));
         s.Host.Step(1);
         s.Input.TouchUp(1);
         s.Host.Step(1);
@@ -128,8 +128,8 @@ public class LookTests
     public void A_lifted_driving_finger_takes_the_oldest_entry_with_it()
     {
         LevelStage s = TouchLevel(TouchDetectMode.LastTouch);
-        s.Input.TouchDown(1, new Vector2(500, 400));
-        s.Input.TouchDown(2, new Vector2(800, 400));
+        s.Input.TouchDown(1, new Vector2(900, 400));
+        s.Input.TouchDown(2, new Vector2(1100, 400));
         s.Host.Step(1);
         s.Input.TouchUp(2);
         s.Host.Step(1);
@@ -140,9 +140,9 @@ public class LookTests
     public void A_lifted_finger_that_does_not_drive_leaves_with_its_own_id()
     {
         LevelStage s = TouchLevel(TouchDetectMode.FirstTouch);
-        s.Input.TouchDown(1, new Vector2(500, 400));
-        s.Input.TouchDown(2, new Vector2(700, 400));
-        s.Input.TouchDown(3, new Vector2(900, 400));
+        s.Input.TouchDown(1, new Vector2(900, 400));
+        s.Input.TouchDown(2, new Vector2(1000, 400));
+        s.Input.TouchDown(3, new Vector2(1200, 400));
         s.Host.Step(1);
         s.Input.TouchUp(2);
         s.Host.Step(1);
@@ -158,7 +158,7 @@ public class LookTests
     public void An_eleventh_finger_is_still_taken_and_a_twelfth_is_not(int fingers, int tracked)
     {
         LevelStage s = TouchLevel(TouchDetectMode.All);
-        for (int f = 1; f <= fingers; f++) s.Input.TouchDown(f, new Vector2(300 + f * 40, 400));
+        for (int f = 1; f <= fingers; f++) s.Input.TouchDown(f, new Vector2(700 + f * 40, 400));
         s.Host.Step(1);
         Assert.Equal(tracked, s.Look.m_AvailableTouchesId.Count);
         Assert.Equal(Enumerable.Range(1, tracked).Select(f => f.ToString(System.Globalization.CultureInfo.InvariantCulture)), s.Look.m_AvailableTouchesId);
@@ -183,7 +183,7 @@ public class LookTests
     {
         LevelStage s = TouchLevel(TouchDetectMode.All);
         s.Movement.CanSlide = false;
-        s.Input.TouchDown(1, new Vector2(500, 400));
+        s.Input.TouchDown(1, new Vector2(900, 400));
         s.Host.Step(1);
         Assert.Empty(s.Look.m_AvailableTouchesId);
     }

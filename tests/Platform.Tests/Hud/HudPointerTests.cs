@@ -313,3 +313,69 @@ public class HudPointerTests
         }
     }
 }
+
+public class QuickClickTests
+{
+    [Fact]
+    public void A_press_and_release_inside_one_frame_click_a_button_toggle_and_list_once_each()
+    {
+        var f = new HudFixture();
+        HudButton button = f.Button("button", new Vector2(100, 100), new Vector2(200, 80));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        HudToggle toggle = f.Box("toggle", new Vector2(400, 100), new Vector2(60, 60)).AddComponent<HudToggle>();
+        HudDropdown list = f.Box("list", new Vector2(700, 600), new Vector2(300, 60)).AddComponent<HudDropdown>();
+        list.Options = ["one", "two", "three"];
+        var log = button.SceneObject.AddComponent<PointerLog>();
+        log.Label = "b";
+
+        f.Input.MousePosition = HudFixture.CenterOf(button);
+        f.Input.QuickClick(MouseButton.Left);
+        f.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(["b.pressed#-1@200,140", "b.released#-1@200,140"], log.Journal);
+        Assert.Equal(HudButtonState.Highlighted, button.State);
+        f.Host.Step(3);
+        Assert.Equal(1, clicks);
+
+        f.Input.MousePosition = HudFixture.CenterOf(toggle);
+        f.Input.QuickClick(MouseButton.Left);
+        f.Host.Step();
+        Assert.True(toggle.IsOn);
+
+        // The list opens on one quick click and picks the second row on the next.
+        f.Input.MousePosition = HudFixture.CenterOf(list);
+        f.Input.QuickClick(MouseButton.Left);
+        f.Host.Step();
+        Assert.True(list.Expanded);
+        f.Input.MousePosition = HudFixture.CenterOf(list) - new Vector2(0, 120);
+        f.Input.QuickClick(MouseButton.Left);
+        f.Host.Step();
+        Assert.False(list.Expanded);
+        Assert.Equal(1, list.Value);
+    }
+
+    [Fact]
+    public void A_release_and_new_press_inside_one_frame_end_the_old_press_and_start_another()
+    {
+        var f = new HudFixture();
+        HudButton a = f.Button("a", new Vector2(100, 100), new Vector2(200, 80));
+        HudButton b = f.Button("b", new Vector2(400, 100), new Vector2(200, 80));
+        int aClicks = 0, bClicks = 0;
+        a.OnClick.AddListener(() => aClicks++);
+        b.OnClick.AddListener(() => bClicks++);
+
+        f.Input.MousePosition = HudFixture.CenterOf(a);
+        f.Input.HoldButton(MouseButton.Left);
+        f.Host.Step();
+        // Up over a, then down again over b, all between two samples: the button still reads held.
+        f.Input.MousePosition = HudFixture.CenterOf(b);
+        f.Input.QuickClick(MouseButton.Left);
+        f.Host.Step();
+        Assert.Equal(0, aClicks); // released over b, not over a
+        Assert.Equal(HudButtonState.Pressed, b.State);
+        f.Input.ReleaseButton(MouseButton.Left);
+        f.Host.Step();
+        Assert.Equal(1, bClicks);
+    }
+}

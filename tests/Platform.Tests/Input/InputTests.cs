@@ -39,6 +39,25 @@ public class InputTests
         Assert.True(input.GetMouseButtonUp(MouseButton.Left));
     }
 
+    [Fact]
+    public void A_press_and_release_between_two_samples_still_give_both_edges_in_that_frame()
+    {
+        var host = TestWorld.Empty();
+        InputState input = host.World.Input;
+        host.Input.QuickTap(Key.Escape);
+        host.Input.QuickClick(MouseButton.Left);
+        host.Step(1);
+        Assert.False(input.GetKey(Key.Escape));
+        Assert.True(input.GetKeyDown(Key.Escape));
+        Assert.True(input.GetKeyUp(Key.Escape));
+        Assert.False(input.GetMouseButton(MouseButton.Left));
+        Assert.True(input.GetMouseButtonDown(MouseButton.Left));
+        Assert.True(input.GetMouseButtonUp(MouseButton.Left));
+        host.Step(1);
+        Assert.False(input.GetKeyDown(Key.Escape) || input.GetKeyUp(Key.Escape));
+        Assert.False(input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonUp(MouseButton.Left));
+    }
+
     [Theory]
     [InlineData(new[] { Key.D }, "Horizontal", 1f)]
     [InlineData(new[] { Key.A }, "Horizontal", -1f)]

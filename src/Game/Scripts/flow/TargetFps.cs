@@ -5,5 +5,8 @@ namespace FifthDawn.Game;
 /// <summary>Asks the host for 120 frames a second.</summary>
 public class TargetFps : Component
 {
-    protected override void OnStart() => World.Time.TargetFrameRate = 120;
+    /// <summary>The game's frame rate.</summary>
+    public const int FrameRate = 120;
+
+    protected override void OnStart() => World.Time.TargetFrameRate = FrameRate;
 }

@@ -11,6 +11,9 @@ namespace FifthDawn.Game.Level;
 /// </summary>
 internal static class LevelHud
 {
+    /// <summary>The canvas order of the pause menu and the full-screen fades: above every other HUD canvas.</summary>
+    public const int FadeSortOrder = 100;
+
     private static readonly Color Ink = new(0.86f, 0.82f, 0.76f);
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.8f);
     private static readonly Color Blood = new(0.42f, 0f, 0f, 0.95f);
@@ -63,13 +66,18 @@ internal static class LevelHud
 
         level.FpsText = Label(world, "FpsText", root, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(360, 44), "", 26, Ink.WithAlpha(0.6f), TextAlign.Right);
 
-        SceneObject black = Full(world, "BlackScreen", root);
+        // The pause menu and the full-screen fades sit on a canvas above every other HUD canvas, so whatever
+        // the rigs add later (the medkit, the static, the hunt's buttons) stays beneath the black screen.
+        SceneObject fades = world.CreateObject("FadeCanvas");
+        fades.AddComponent<Canvas>().SortOrder = FadeSortOrder;
+        BuildSettingsMenu(level, fades);
+        SceneObject black = Full(world, "BlackScreen", fades);
         fading.BlackScreen = black.AddComponent<HudGroup>();
         HudImage blackImage = black.AddComponent<HudImage>();
         blackImage.Color = Color.Black;
         blackImage.RaycastTarget = false;
 
-        SceneObject title = Full(world, "DaysText", root);
+        SceneObject title = Full(world, "DaysText", fades);
         fading.DaysText = title.AddComponent<HudGroup>();
         fading.DaysText.Alpha = 0f;
         fading.DaysText.BlocksPointer = false;
@@ -81,8 +89,7 @@ internal static class LevelHud
         level.DaysText.ShadowColor = new Color(0.45f, 0f, 0f, 0.55f);
         level.DaysText.ShadowOffset = new Vector2(0f, -6f);
 
-        BuildGameOverCaption(level, root);
-        BuildSettingsMenu(level, root);
+        BuildGameOverCaption(level, fades);
     }
 
     public static void Wire(LevelContext level)
@@ -106,15 +113,29 @@ internal static class LevelHud
         level.Fading.Controls = controls.AddComponent<HudGroup>();
         level.Controls = controls;
 
-        SceneObject stick = Anchored(world, "Joystick", controls, new Vector2(0, 0), new Vector2(260, 260), new Vector2(300, 300));
-        level.Joystick = stick.AddComponent<Joystick>();
+        // The stick: its touch area (the lower left of the screen) carries the component, the base ring is the
+        // area's child placed by its centre, the knob the base's child. On the desktop they draw and take nothing.
+        SceneObject area = world.CreateObject("Joystick", controls.Transform);
+        HudRect areaRect = area.AddComponent<HudRect>().Stretch(Vector2.Zero, new Vector2(0.4f, 0.65f));
+        SceneObject stickBase = world.CreateObject("StickBase", area.Transform);
+        HudRect baseRect = stickBase.AddComponent<HudRect>().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(330, 330), new Vector2(300, 300));
+        SceneObject knob = world.CreateObject("Knob", stickBase.Transform);
+        HudRect knobRect = knob.AddComponent<HudRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        level.Joystick = area.AddComponent<Joystick>();
+        level.Joystick.m_JoystickMode = JoystickMode.FixedFloating;
+        level.Joystick.m_JoystickTouchArea = areaRect;
+        level.Joystick.m_HandleBaseRectTransform = baseRect;
+        level.Joystick.m_HandleRectTransform = knobRect;
         if (drawn)
         {
-            HudImage pad = stick.AddComponent<HudImage>();
+            HudImage marks = area.AddComponent<HudImage>();
+            marks.Shape = HudShape.RoundedRectangle;
+            marks.CornerRadius = 40f;
+            marks.Color = ControlTint.WithAlpha(0.05f);
+            HudImage pad = stickBase.AddComponent<HudImage>();
             pad.Shape = HudShape.Ring;
             pad.Thickness = 8f;
             pad.Color = ControlTint;
-            SceneObject knob = Anchored(world, "Knob", stick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
             HudImage k = knob.AddComponent<HudImage>();
             k.Shape = HudShape.Circle;
             k.Color = ControlTint;
@@ -216,30 +237,8 @@ internal static class LevelHud
         level.GameOverText = caption;
     }
 
-    /// <summary>The pause menu's panel: its look-sensitivity slider and music toggle (the menu itself opens with later work).</summary>
-    private static void BuildSettingsMenu(LevelContext level, SceneObject root)
-    {
-        World world = level.World;
-        SceneObject menu = Anchored(world, "SettingsMenu", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 460));
-        level.Fading.Settings = menu.AddComponent<HudGroup>();
-        HudImage panel = menu.AddComponent<HudImage>();
-        panel.Shape = HudShape.RoundedRectangle;
-        panel.Color = new Color(0.06f, 0.025f, 0.025f, 0.92f);
-        Label(world, "Heading", menu, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(800, 60), "Paused", 48, Ink, TextAlign.Center);
-        Label(world, "SensitivityLabel", menu, new Vector2(0, 1), new Vector2(250, -170), new Vector2(400, 40), "Look sensitivity", 30, Ink, TextAlign.Left);
-        SceneObject sliderObject = Anchored(world, "SensitivitySlider", menu, new Vector2(0, 1), new Vector2(640, -170), new Vector2(380, 26));
-        HudSlider slider = sliderObject.AddComponent<HudSlider>();
-        slider.MinValue = 0.1f;
-        slider.MaxValue = 10f;
-        slider.Value = 3f;
-        level.SensitivitySlider = slider;
-        SceneObject toggleObject = Anchored(world, "MusicToggle", menu, new Vector2(0, 1), new Vector2(120, -260), new Vector2(48, 48));
-        level.MusicToggle = toggleObject.AddComponent<HudToggle>();
-        level.MusicToggle.SetIsOnWithoutNotify(true);
-        Label(world, "MusicLabel", menu, new Vector2(0, 1), new Vector2(330, -260), new Vector2(400, 40), "Music", 30, Ink, TextAlign.Left);
-        menu.SetActive(false);
-        level.SettingsMenu = menu;
-    }
+    /// <summary>The pause menu's panel with its look-sensitivity slider and music toggle, and its options page.</summary>
+    private static void BuildSettingsMenu(LevelContext level, SceneObject root) => PauseRig.BuildMenu(level, root);
 
     // ---- building blocks ----
 
