@@ -9,7 +9,7 @@ using Raylib_cs;
 namespace FifthDawn.Desktop;
 
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
-internal sealed class DesktopGame(Options options)
+internal sealed partial class DesktopGame(Options options)
 {
     private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
     private int _reportedScene = int.MinValue;
@@ -23,6 +23,9 @@ internal sealed class DesktopGame(Options options)
 
     private DesktopOnline? _online;
     private AdvertInputGate? _gate;
+
+    // A picture that was asked for and not saved makes the run a failure.
+    private static bool _screenshotFailed;
 
     public int Run()
     {
@@ -98,7 +101,7 @@ internal sealed class DesktopGame(Options options)
             audio?.Close();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     private void Loop(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter)
@@ -139,61 +142,6 @@ internal sealed class DesktopGame(Options options)
         Raylib.EndDrawing();
         // EndDrawing polled the window's events.
         input.Latch();
-    }
-
-    /// <summary>
-    /// --bench N: N measured frames of the scene at each quality level, then N of an empty scene drawn by the
-    /// same host as the baseline, unpaced; prints "name value unit" lines.
-    /// </summary>
-    private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
-    {
-        var runs = new FrameBench[3];
-        var draws = new int[3];
-        var triangles = new int[3];
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        // One unmeasured pass through every level first: shader variants compile and the JIT settles.
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            Measure(world, input, renderer, painter, 30, clock, ref last);
-        }
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
-            draws[q] = renderer.DrawCalls;
-            triangles[q] = renderer.Triangles;
-        }
-        world.LoadSceneNow(BenchEmptyScene);
-        FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
-
-        TextWriter w = Console.Out;
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.median", runs[q].MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.p99", runs[2].Percentile(0.99), "ms");
-        FrameBench.Line(w, "render.q1.fps", 1000.0 / runs[1].MedianMs, "fps");
-        FrameBench.Line(w, "render.empty.median", empty.MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.vs_empty", runs[2].MedianMs / empty.MedianMs, "x");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.submit", runs[q].SubmitMedianMs, "ms");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.draws", draws[q], "calls");
-        FrameBench.Line(w, "render.q2.triangles", triangles[2], "triangles");
-        FrameBench.Line(w, "render.q2.alloc", runs[2].BytesPerFrame, "B/frame");
-        painter.ReportAllocations(w);
-    }
-
-    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
-    {
-        var bench = new FrameBench(frames);
-        while (!bench.Done && !Raylib.WindowShouldClose())
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            Frame(world, input, renderer, painter, dt, null);
-            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.SubmitSeconds);
-        }
-        return bench;
     }
 
     /// <summary>
@@ -240,11 +188,22 @@ internal sealed class DesktopGame(Options options)
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, full);
+        bool ok;
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked before the run; the folder may still have gone since.
+            ok = false;
+        }
         Raylib.UnloadImage(image);
-        Console.WriteLine(ok ? $"screenshot saved to {full}" : $"FifthDawn: could not save the screenshot to {full}");
+        if (ok) Console.WriteLine($"screenshot saved to {full}");
+        else Console.Error.WriteLine($"FifthDawn: could not save the screenshot to {full}");
+        _screenshotFailed |= !ok;
     }
 
     private static void WriteLog(LogLevel level, string text)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FifthDawn.Game;
 
 namespace FifthDawn.Desktop;
 
@@ -14,6 +15,9 @@ internal sealed class Options
     public Uri? Backend { get; private set; }
     public string? ConfigDir { get; private set; }
     public string? Spawn { get; private set; }
+
+    /// <summary>--spawn help: list the places instead of playing.</summary>
+    public bool ListPlaces { get; private set; }
     public string? Pose { get; private set; }
     public string? Stage { get; private set; }
     public string? Fight { get; private set; }
@@ -35,7 +39,7 @@ internal sealed class Options
           --seed N           seed the game's random numbers
           --backend URL      use the game-backend service at URL (http or https)
           --config-dir DIR   keep the settings store in DIR instead of ~/.config/fifth-dawn
-          --spawn NAME       debug: start the level at the named place
+          --spawn NAME       debug: start the level at the named place or thing (--spawn help lists them)
           --pose NAME        debug: set the level up for a picture (patrol: the old woman walking a
                              corridor; jumpscare: her catch, held at the height of her lunge)
           --stage NAME       debug: one of the household before the player, held still for a picture:
@@ -116,15 +120,12 @@ internal sealed class Options
                     break;
                 case "--pose":
                     string? pose = Next();
-                    if (string.IsNullOrWhiteSpace(pose)) return Fail(out error, "--pose needs a pose name");
+                    if (pose is null || !GameLaunch.Poses.Contains(pose)) return Fail(out error, "--pose needs " + OneOf(GameLaunch.Poses));
                     o.Pose = pose;
                     break;
                 case "--stage":
                     string? stage = Next();
-                    if (stage is not ("old-man" or "mother" or "child" or "ghost-attack" or "bodies" or "old-man-catch" or "mother-catch" or "child-bite"))
-                    {
-                        return Fail(out error, "--stage needs old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch or child-bite");
-                    }
+                    if (stage is null || !GameLaunch.Stages.Contains(stage)) return Fail(out error, "--stage needs " + OneOf(GameLaunch.Stages));
                     o.Stage = stage;
                     break;
                 case "--advert":
@@ -150,7 +151,13 @@ internal sealed class Options
                     break;
                 case "--spawn":
                     string? spawn = Next();
-                    if (string.IsNullOrWhiteSpace(spawn)) return Fail(out error, "--spawn needs a place name");
+                    if (spawn == "help")
+                    {
+                        o.ListPlaces = true;
+                        break;
+                    }
+                    if (string.IsNullOrWhiteSpace(spawn)) return Fail(out error, "--spawn needs a place name (--spawn help lists them)");
+                    if (!GameLaunch.Places().Contains(spawn)) return Fail(out error, $"the house has no place named '{spawn}' (--spawn help lists them)");
                     o.Spawn = spawn;
                     break;
                 default:
@@ -160,6 +167,9 @@ internal sealed class Options
         if (o.Screenshot is not null && o.Frames is null) o.Frames = 300;
         return o;
     }
+
+    private static string OneOf(IReadOnlyList<string> names) =>
+        names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
 
     private static Options? Fail(out string? error, string why)
     {

@@ -1,4 +1,5 @@
 using FifthDawn.Desktop;
+using FifthDawn.Game;
 
 if (args.Contains("--help"))
 {
@@ -6,16 +7,25 @@ if (args.Contains("--help"))
     return 0;
 }
 Options? options = Options.Parse(args, out string? error);
-if (options is null)
+// Every option is checked before anything opens: a bad one costs nothing but the message.
+error ??= options is null ? null : StartupChecks.OptionsProblem(options);
+if (options is null || error is not null)
 {
     Console.Error.WriteLine($"FifthDawn: {error}");
     Console.Error.WriteLine(Options.Usage);
     return 2;
 }
-// Raylib crashes the whole process without a display, so say so plainly instead.
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (options.ListPlaces)
 {
-    Console.Error.WriteLine("FifthDawn: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run it in a desktop session, or under xvfb-run for pictures.");
+    Console.WriteLine("Places for --spawn (the house's doors, markers, furniture and things):");
+    foreach (string place in GameLaunch.Places()) Console.WriteLine("  " + place);
+    return 0;
+}
+// The window library ends the whole process when there is no display to open, so say so plainly instead.
+string? noDisplay = StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable, StartupChecks.CanOpenDisplay);
+if (noDisplay is not null)
+{
+    Console.Error.WriteLine("FifthDawn: " + noDisplay);
     return 1;
 }
 return new DesktopGame(options).Run();

@@ -73,5 +73,6 @@ public static class LevelScene
         TouchControlsRig.Wire(level);
 
         house.BuildNavigation();
+        VisibilityRig.Create(level);
     }
 }

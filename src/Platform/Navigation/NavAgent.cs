@@ -17,6 +17,11 @@ namespace FifthDawn.Platform;
 /// could only come near its destination is retried twice a second.
 /// </para>
 /// <para>
+/// Shut doors (obstacles of a door kind) are in its way unless <see cref="Doors"/> lets it through them.
+/// A door it may go through is on its way, but it never steps into a shut one: it waits at the door's
+/// edge until the door has opened (the obstacle switched off or moved away, or made solid elsewhere).
+/// </para>
+/// <para>
 /// Disabling the agent stops it where it stands. Moving its transform from outside (or enabling it again
 /// after a move) puts it on the graph at the new place and plans from there.
 /// </para>
@@ -70,6 +75,9 @@ public sealed class NavAgent : Component
     public float BaseOffset { get; set; }
 
     public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Which shut doors its ways go through (none by default).</summary>
+    public NavDoorAccess Doors { get; set; }
 
     /// <summary>Slow down before the end of the path so as to stop at the stopping distance.</summary>
     public bool AutoBraking { get; set; } = true;
@@ -292,7 +300,7 @@ public sealed class NavAgent : Component
             }
             _rectGeneration = g.RectAt(_rect).Generation;
         }
-        if (!NavigationWorld.PlanInto(g, _rect, _position, _destination, EndReach, _path, out _goalRect))
+        if (!NavigationWorld.PlanInto(g, _rect, _position, _destination, EndReach, Doors, _path, out _goalRect))
         {
             _path.Clear();
             _corner = 0;
@@ -318,7 +326,7 @@ public sealed class NavAgent : Component
         NavGraph? g = _graph;
         if (g is null || _pending || !HasPath || !IsOnGraph || !IsActiveAndEnabled) return false;
         if (_repairs >= MaxRepairs || g.ChangeStamp != _graphStamp) return false;
-        if (!g.Sample(target, EndReach, out Vector3 goal, out int goalRect, g.Settings.AgentHeight)) return false;
+        if (!g.Sample(target, EndReach, out Vector3 goal, out int goalRect, g.Settings.AgentHeight, Doors)) return false;
         // A way that only comes near its destination stays as it is while the destination stays in the
         // same out-of-reach region (a player moving about in a passage too low for this agent).
         if (_path.Status == NavPathStatus.Partial) return goalRect == _goalRect;
@@ -378,6 +386,7 @@ public sealed class NavAgent : Component
         float travel = MathF.Min(_speed * dt, MathF.Max(0f, room));
         Vector3 before = _position;
         Vector3 p = _position;
+        int cornerBefore = _corner;
         // Along the corners across the floor; the height comes from the floor itself below.
         while (travel > 1e-7f && _corner < corners.Count)
         {
@@ -399,8 +408,17 @@ public sealed class NavAgent : Component
             }
         }
         if (!AutoBraking && room <= ArrivalSlack) _speed = 0f;
+        int under = CorridorIndexAt(p);
+        if (ShutDoorAhead(before, p))
+        {
+            // At a shut door it may go through: it waits here until the door is out of its way.
+            _speed = 0f;
+            Velocity = Vector3.Zero;
+            _corner = cornerBefore;
+            return;
+        }
         // The floor under the agent gives its height; a change (a stair's step) is eased in.
-        float floorY = FloorAt(p, before.Y);
+        float floorY = FloorAt(under, before.Y);
         float climb = MathF.Max(2f, 2f * Speed) * dt;
         p.Y = MathUtil.MoveTowards(before.Y, floorY, climb);
         _position = p;
@@ -420,20 +438,38 @@ public sealed class NavAgent : Component
         _writtenVersion = Placement.SettledVersion(t);
     }
 
-    /// <summary>The height of the region of the corridor under <paramref name="p"/>, searching ahead of the last one.</summary>
-    private float FloorAt(Vector3 p, float fallback)
+    /// <summary>Where in the corridor <paramref name="p"/> lies, searching from the region it was last in a few regions ahead; −1 when in none.</summary>
+    private int CorridorIndexAt(Vector3 p)
     {
         NavGraph g = _graph!;
         List<int> corridor = _path.Corridor;
         int last = Math.Min(corridor.Count - 1, _corridorIndex + 8);
         for (int i = _corridorIndex; i <= last; i++)
         {
-            if (!g.RectContainsXZ(corridor[i], p, 0.01f)) continue;
-            _corridorIndex = i;
-            _rect = corridor[i];
-            _rectGeneration = _path.Generations[i];
-            return g.RectAt(_rect).Y;
+            if (g.RectContainsXZ(corridor[i], p, 0.01f)) return i;
         }
-        return fallback;
+        return -1;
+    }
+
+    /// <summary>
+    /// A step from <paramref name="from"/> to <paramref name="to"/> would enter a shut door. Told by the cells
+    /// under the two points, not by the regions: a point on the edge between two regions is in both.
+    /// </summary>
+    private bool ShutDoorAhead(Vector3 from, Vector3 to)
+    {
+        NavGraph g = _graph!;
+        if (g.DoorClassAt(to) == 0) return false;
+        // One the door shut on (or that was placed in a doorway) walks on out of it.
+        return g.DoorClassAt(from) == 0;
+    }
+
+    /// <summary>The height of the corridor's region at <paramref name="index"/>, which the agent is now in; <paramref name="fallback"/> when in none.</summary>
+    private float FloorAt(int index, float fallback)
+    {
+        if (index < 0) return fallback;
+        _corridorIndex = index;
+        _rect = _path.Corridor[index];
+        _rectGeneration = _path.Generations[index];
+        return _graph!.RectAt(_rect).Y;
     }
 }

@@ -40,6 +40,9 @@ internal sealed partial class NavGraph
         public int LinkStart, LinkCount;
         public int Generation;
         public bool Alive;
+
+        /// <summary>The door class of every node in it (see <see cref="DoorClass"/>).</summary>
+        public int Door;
     }
 
     /// <summary>A shared edge between two regions, as seen from the region that owns the link.</summary>
@@ -86,6 +89,17 @@ internal sealed partial class NavGraph
         for (int t = 0; t < _tiles.Length; t++) RebuildTileLinks(t);
         _dirtyTiles.Clear();
         ChangeStamp++;
+        // Obstacles coming and going (doors swinging, shut doors splitting regions) rebuild tiles into a few more
+        // regions and links than the level began with: room for them now, so that play does not grow these lists.
+        _rects.Capacity = _rects.Count * 2 + 64;
+        _freeSlots.Capacity = _rects.Capacity;
+        foreach (Tile tile in _tiles)
+        {
+            tile.Slots.Capacity = tile.Slots.Count * 2 + 8;
+            tile.Links.Capacity = tile.Links.Count * 2 + 16;
+        }
+        _rowScratch.Capacity = _nextRowScratch.Capacity = TileSize;
+        EnsureSearchCapacity();
     }
 
     /// <summary>Rebuilds the regions of tiles whose nodes changed, and the links of those tiles and their neighbours.</summary>
@@ -173,12 +187,14 @@ internal sealed partial class NavGraph
         }
     }
 
-    private bool Joinable(int node, float y) => node >= 0 && _nodeRect[node] < 0 && Walkable(node) && MathF.Abs(_nodeY[node] - y) <= FlatTolerance;
+    private bool Joinable(int node, float y, int door) =>
+        node >= 0 && _nodeRect[node] < 0 && Walkable(node) && MathF.Abs(_nodeY[node] - y) <= FlatTolerance && DoorClass(node) == door;
 
     /// <summary>Greedy: as wide as the row allows, then as many rows as keep the full width.</summary>
     private void GrowRect(int tile, int start, int x, int z, int tx1, int tz1)
     {
         float y = _nodeY[start];
+        int door = DoorClass(start);
         _rowScratch.Clear();
         _rowScratch.Add(start);
         int w = 1;
@@ -186,7 +202,7 @@ internal sealed partial class NavGraph
         while (x + w < tx1)
         {
             int next = Neighbour(cur, 0);
-            if (!Joinable(next, y)) break;
+            if (!Joinable(next, y, door)) break;
             _rowScratch.Add(next);
             cur = next;
             w++;
@@ -201,7 +217,7 @@ internal sealed partial class NavGraph
             for (int i = 0; i < w && ok; i++)
             {
                 int m = Neighbour(_rowScratch[i], 2);
-                if (!Joinable(m, y) || (i > 0 && Neighbour(_nextRowScratch[i - 1], 0) != m)) ok = false;
+                if (!Joinable(m, y, door) || (i > 0 && Neighbour(_nextRowScratch[i - 1], 0) != m)) ok = false;
                 else _nextRowScratch.Add(m);
             }
             if (!ok) break;
@@ -212,7 +228,7 @@ internal sealed partial class NavGraph
         }
         ref Rect r = ref RectAt(slot);
         int generation = r.Generation;
-        r = new Rect { X0 = x, Z0 = z, W = w, H = h, Y = y, Tile = tile, StartNode = start, Generation = generation, Alive = true };
+        r = new Rect { X0 = x, Z0 = z, W = w, H = h, Y = y, Tile = tile, StartNode = start, Generation = generation, Alive = true, Door = door };
         _tiles[tile].Slots.Add(slot);
     }
 
@@ -284,14 +300,20 @@ internal sealed partial class NavGraph
 
     // ---- obstacles ----
 
-    /// <summary>Adds (+1) or removes (−1) an obstacle's box from the nodes an agent there would touch.</summary>
-    internal void Carve(in WorldShape box, int delta, List<int> touched)
+    /// <summary>Adds (+1) or removes (−1) an obstacle's box, as <paramref name="kind"/>, from the nodes an agent there would touch.</summary>
+    internal void Carve(in WorldShape box, int delta, List<int> touched, NavObstacleKind kind)
     {
+        int[] counts = kind switch
+        {
+            NavObstacleKind.OpenableDoor => _openableDoors,
+            NavObstacleKind.LockedDoor => _lockedDoors,
+            _ => _blocked,
+        };
         if (delta < 0)
         {
             foreach (int node in touched)
             {
-                _blocked[node]--;
+                counts[node]--;
                 MarkTileDirty(_nodeCol[node]);
             }
             touched.Clear();
@@ -299,6 +321,11 @@ internal sealed partial class NavGraph
         }
         touched.Clear();
         float r = _settings.AgentRadius;
+        // Room for whatever it could touch turned any way about the vertical (a swinging leaf), so that
+        // following it as it moves never grows the list again.
+        float reach = new Vector2(box.Half.X, box.Half.Z).Length() + r;
+        int side = (int)MathF.Ceiling(2f * reach / _cell) + 2;
+        touched.EnsureCapacity(side * side);
         Bounds b = box.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - r - _originX) / _cell));
         int x1 = Math.Min(_nx - 1, (int)MathF.Floor((b.Max.X + r - _originX) / _cell));
@@ -313,7 +340,7 @@ internal sealed partial class NavGraph
                 {
                     float y = _nodeY[node];
                     if (!CylinderMeets(box, CellCenterX(x), CellCenterZ(z), y + 0.05f, y + _settings.AgentHeight, r)) continue;
-                    _blocked[node]++;
+                    counts[node]++;
                     touched.Add(node);
                     MarkTileDirty(col);
                 }
@@ -321,9 +348,9 @@ internal sealed partial class NavGraph
         }
     }
 
-    private void Carve(NavObstacle o, int delta)
+    private void Carve(NavObstacle o, int delta, NavObstacleKind kind)
     {
         if (!o.IsActiveAndEnabled) return;
-        Carve(o.ComputeBox(), delta, o.TouchedFor(this));
+        Carve(o.ComputeBox(), delta, o.TouchedFor(this), kind);
     }
 }

@@ -31,9 +31,9 @@ internal sealed partial class NavGraph
     /// distance to the nearest cell's square at its floor height), and the region holding it. With a
     /// <paramref name="standHeight"/>, a floor up to that far below the point counts as under it (no
     /// height gap) and a surface above the point counts double: the point is read as where a body of that
-    /// height stands.
+    /// height stands. Places of shut doors that <paramref name="doors"/> does not go through are left out.
     /// </summary>
-    public bool Sample(Vector3 p, float maxDistance, out Vector3 onGraph, out int rect, float standHeight = 0f)
+    public bool Sample(Vector3 p, float maxDistance, out Vector3 onGraph, out int rect, float standHeight = 0f, NavDoorAccess doors = NavDoorAccess.All)
     {
         onGraph = default;
         rect = -1;
@@ -57,7 +57,7 @@ internal sealed partial class NavGraph
                     for (int node = _colStart[col]; node < _colStart[col + 1]; node++)
                     {
                         int r = _nodeRect[node];
-                        if (r < 0 || !Walkable(node)) continue;
+                        if (r < 0 || !Walkable(node) || DoorClass(node) > (int)doors) continue;
                         var q = new Vector3(Math.Clamp(p.X, x0, x0 + _cell), _nodeY[node], Math.Clamp(p.Z, z0, z0 + _cell));
                         float d = standHeight > 0f ? StandDistance(p, q, standHeight) : Vector3.Distance(p, q);
                         if (d <= best)
@@ -71,6 +71,24 @@ internal sealed partial class NavGraph
             }
         }
         return rect >= 0;
+    }
+
+    /// <summary>The door class (see <see cref="DoorClass"/>) of the place in the cell under <paramref name="p"/> nearest its height; 0 off the graph.</summary>
+    public int DoorClassAt(Vector3 p)
+    {
+        int cx = (int)MathF.Floor((p.X - _originX) / _cell), cz = (int)MathF.Floor((p.Z - _originZ) / _cell);
+        if ((uint)cx >= (uint)_nx || (uint)cz >= (uint)_nz) return 0;
+        int col = cz * _nx + cx;
+        int best = -1;
+        float bestDy = float.PositiveInfinity;
+        for (int node = _colStart[col]; node < _colStart[col + 1]; node++)
+        {
+            float dy = MathF.Abs(_nodeY[node] - p.Y);
+            if (dy >= bestDy) continue;
+            best = node;
+            bestDy = dy;
+        }
+        return best >= 0 ? DoorClass(best) : 0;
     }
 
     private static float StandDistance(Vector3 p, Vector3 q, float standHeight)
@@ -87,9 +105,10 @@ internal sealed partial class NavGraph
     /// A* over regions from <paramref name="start"/> (in <paramref name="startRect"/>) toward
     /// <paramref name="goal"/> (in <paramref name="goalRect"/>). Fills the corridor of regions and returns
     /// true when the goal region was reached; otherwise the corridor leads to the reached region nearest
-    /// the goal and <paramref name="end"/> is that region's point nearest the goal.
+    /// the goal and <paramref name="end"/> is that region's point nearest the goal. Regions of shut doors that
+    /// <paramref name="doors"/> does not go through are never entered (the start region may be one).
     /// </summary>
-    public bool Search(int startRect, Vector3 start, int goalRect, Vector3 goal, List<int> corridor, out Vector3 end)
+    public bool Search(int startRect, Vector3 start, int goalRect, Vector3 goal, NavDoorAccess doors, List<int> corridor, out Vector3 end)
     {
         corridor.Clear();
         EnsureSearchCapacity();
@@ -116,6 +135,7 @@ internal sealed partial class NavGraph
             foreach (Link link in LinksOf(cur))
             {
                 int nb = link.To;
+                if (RectAt(nb).Door > (int)doors) continue;
                 Vector3 entry = ClosestOnPortal(link, cs.Entry);
                 float g = cs.G + Vector3.Distance(cs.Entry, entry);
                 ref SearchNode ns = ref _search[nb];
@@ -159,8 +179,10 @@ internal sealed partial class NavGraph
     {
         if (_search.Length < _rects.Count)
         {
-            Array.Resize(ref _search, _rects.Count + 64);
-            Array.Resize(ref _heap, _rects.Count + 64);
+            // As many as the regions may ever come to (see the room made for them when the graph is built).
+            int size = Math.Max(_rects.Capacity, _rects.Count + 64);
+            Array.Resize(ref _search, size);
+            Array.Resize(ref _heap, size);
         }
     }
 

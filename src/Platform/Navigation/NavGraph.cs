@@ -21,6 +21,8 @@ internal sealed partial class NavGraph
     private readonly int[] _neighbour;
     private readonly bool[] _eroded;
     private readonly int[] _blocked;
+    private readonly int[] _openableDoors;
+    private readonly int[] _lockedDoors;
     private readonly int[] _nodeRect;
 
     private NavGraph(NavBuildSettings settings, float originX, float originZ, int nx, int nz, int[] colStart, float[] nodeY, int[] nodeCol)
@@ -38,6 +40,8 @@ internal sealed partial class NavGraph
         _neighbour = new int[n * 4];
         _eroded = new bool[n];
         _blocked = new int[n];
+        _openableDoors = new int[n];
+        _lockedDoors = new int[n];
         _nodeRect = new int[n];
         Array.Fill(_nodeRect, -1);
         _tileNx = (nx + TileSize - 1) / TileSize;
@@ -66,6 +70,9 @@ internal sealed partial class NavGraph
     private static readonly int[] Dz = [0, 0, 1, -1];
 
     private bool Walkable(int node) => !_eroded[node] && _blocked[node] == 0;
+
+    /// <summary>0 off every shut door, 1 under an openable one only, 2 under a locked one (compared with <see cref="NavDoorAccess"/>).</summary>
+    private int DoorClass(int node) => _lockedDoors[node] > 0 ? 2 : _openableDoors[node] > 0 ? 1 : 0;
 
     private int Neighbour(int node, int dir) => _neighbour[node * 4 + dir];
 
@@ -207,7 +214,8 @@ internal sealed partial class NavGraph
         var g = new NavGraph(s, ox, oz, nx, nz, colStart, [.. ys], [.. cols]);
         g.Connect(sloped, walkCos);
         g.ErodeLedges(merged, spanStart);
-        foreach (NavObstacle o in obstacles) g.Carve(o, +1);
+        // An obstacle the other graphs already hold keeps the kind they hold it as, so that taking it out later is even.
+        foreach (NavObstacle o in obstacles) g.Carve(o, +1, o.Carved ? o.CarvedKind : o.Kind);
         g.BuildAllRegions();
         return g;
     }

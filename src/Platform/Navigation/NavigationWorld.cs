@@ -56,6 +56,9 @@ public sealed class NavigationWorld
     /// <summary>Rectangles of the first graph (diagnostics and tests).</summary>
     public int RegionCount => _graphs.Count > 0 ? _graphs[0].RegionCount : 0;
 
+    /// <summary>Rises whenever obstacles reshaped the first graph (diagnostics and tests).</summary>
+    internal int ChangeStamp => _graphs.Count > 0 ? _graphs[0].ChangeStamp : 0;
+
     /// <summary>Builds (or, for an agent size built before, rebuilds) the walkable graph from the level's colliders.</summary>
     public void Build(NavBuildSettings settings)
     {
@@ -70,18 +73,20 @@ public sealed class NavigationWorld
         else _graphs.Add(g);
         foreach (NavObstacle o in _obstacles)
         {
+            if (!o.Carved) o.CarvedKind = o.Kind;
             o.Carved = true;
             o.SeenVersion = Placement.SettledVersion(o.Transform);
+            o.NoteCarved();
             o.CarvedAt = _world.Time.Time;
         }
         GraphEpoch++;
     }
 
-    /// <summary>The walkable point nearest to <paramref name="near"/> within <paramref name="maxDistance"/>.</summary>
+    /// <summary>The walkable point nearest to <paramref name="near"/> within <paramref name="maxDistance"/> (shut doors' places count).</summary>
     public bool SamplePosition(Vector3 near, out Vector3 onGraph, float maxDistance)
     {
         onGraph = default;
-        return _graphs.Count > 0 && _graphs[0].Sample(near, maxDistance, out onGraph, out _);
+        return _graphs.Count > 0 && _graphs[0].Sample(near, maxDistance, out onGraph, out _, doors: NavDoorAccess.All);
     }
 
     /// <summary>
@@ -90,9 +95,10 @@ public sealed class NavigationWorld
     /// near it; an unreachable destination gives a <see cref="NavPathStatus.Partial"/> path. Both ends are
     /// read as where a body stands: the floor under a point (up to an agent's height below it) is
     /// preferred to a surface just above it, so a standing player's centre maps to the floor at their
-    /// feet, not to a table top beside them.
+    /// feet, not to a table top beside them. <paramref name="doors"/> says which shut doors the path may
+    /// cross; by default every one, as someone on foot with every key.
     /// </summary>
-    public bool CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    public bool CalculatePath(Vector3 from, Vector3 to, NavPath path, NavDoorAccess doors = NavDoorAccess.All)
     {
         ArgumentNullException.ThrowIfNull(path);
         path.Clear();
@@ -100,17 +106,17 @@ public sealed class NavigationWorld
         NavGraph g = _graphs[0];
         float reach = MathF.Max(2f * g.Settings.AgentHeight, 2.5f);
         if (!g.Sample(from, reach, out Vector3 start, out int startRect, g.Settings.AgentHeight)) return false;
-        return PlanInto(g, startRect, start, to, reach, path, out _);
+        return PlanInto(g, startRect, start, to, reach, doors, path, out _);
     }
 
-    /// <summary>Searches and pulls a path from a place on the graph toward <paramref name="to"/>.</summary>
-    internal static bool PlanInto(NavGraph g, int startRect, Vector3 start, Vector3 to, float reach, NavPath path, out int goalRect)
+    /// <summary>Searches and pulls a path from a place on the graph toward <paramref name="to"/>, through the doors allowed.</summary>
+    internal static bool PlanInto(NavGraph g, int startRect, Vector3 start, Vector3 to, float reach, NavDoorAccess doors, NavPath path, out int goalRect)
     {
         path.Clear();
         float stand = g.Settings.AgentHeight;
-        bool near = g.Sample(to, reach, out Vector3 goal, out goalRect, stand);
-        if (!near && !g.Sample(to, 40f, out goal, out goalRect, stand)) return false;
-        bool reached = g.Search(startRect, start, goalRect, goal, path.Corridor, out Vector3 end);
+        bool near = g.Sample(to, reach, out Vector3 goal, out goalRect, stand, doors);
+        if (!near && !g.Sample(to, 40f, out goal, out goalRect, stand, doors)) return false;
+        bool reached = g.Search(startRect, start, goalRect, goal, doors, path.Corridor, out Vector3 end);
         if (!g.Funnel(path.Corridor, 0, start, end, path.CornerList))
         {
             path.Clear();
@@ -156,18 +162,20 @@ public sealed class NavigationWorld
     private void Uncarve(NavObstacle o)
     {
         if (!o.Carved) return;
-        foreach (NavGraph g in _graphs) g.Carve(default, -1, o.TouchedFor(g));
+        foreach (NavGraph g in _graphs) g.Carve(default, -1, o.TouchedFor(g), o.CarvedKind);
         o.Carved = false;
     }
 
     private void Carve(NavObstacle o)
     {
         WorldShape box = o.ComputeBox();
-        foreach (NavGraph g in _graphs) g.Carve(box, +1, o.TouchedFor(g));
+        foreach (NavGraph g in _graphs) g.Carve(box, +1, o.TouchedFor(g), o.Kind);
+        o.CarvedKind = o.Kind;
         o.Carved = true;
         o.Dirty = false;
         o.CarvedAt = _world.Time.Time;
         o.SeenVersion = Placement.SettledVersion(o.Transform);
+        o.NoteCarved();
     }
 
     /// <summary>Obstacles that appeared, went or moved reshape the graph; then every agent takes its step.</summary>
@@ -182,11 +190,13 @@ public sealed class NavigationWorld
                 Carve(o);
                 continue;
             }
-            bool moving = o.Transform.Version != o.SeenVersion;
-            if (moving)
+            bool moving = false;
+            if (o.Transform.Version != o.SeenVersion)
             {
                 o.SeenVersion = Placement.SettledVersion(o.Transform);
-                o.Dirty = true;
+                // Written again in the same place (an animation at rest) is no move.
+                moving = o.Moved();
+                if (!o.AtCarvedPlace) o.Dirty = true;
             }
             // A moving obstacle is followed a few times a second, and once more when it rests.
             if (o.Dirty && (!moving || now - o.CarvedAt >= ObstacleRefresh))

@@ -152,23 +152,26 @@ public class DoorTests
         Hunt h = Level();
         DoorManager door = Door(h, "RedDoorParent");
         NavObstacle obstacle = door.GetComponent<NavObstacle>()!;
-        Assert.False(obstacle.Enabled);
+        // Shut, the red door is one the household opens as they come; swinging, one they wait at; open, a leaf beside the way.
+        Assert.Equal(NavObstacleKind.OpenableDoor, obstacle.Kind);
         door.CheckDoor();
         Assert.False(door.Open);
         Assert.Equal("DoorParent", door.Name);
         Assert.False(door.DoorCollider.Enabled);
         Assert.Equal(1, Sounds(door));
         h.Host.Step(1);
-        Assert.True(obstacle.Enabled);
+        Assert.Equal(NavObstacleKind.OpenableDoor, obstacle.Kind);
         h.Host.StepSeconds(1.5);
         Assert.False(door.DoorCollider.Enabled);
         h.Host.StepSeconds(0.15);
         Assert.True(door.DoorCollider.Enabled);
+        Assert.Equal(NavObstacleKind.Solid, obstacle.Kind);
+        Assert.True(obstacle.Enabled);
         door.CheckDoor();
         Assert.True(door.Open);
         Assert.Equal("Close", door.GetComponent<AnimationController>()!.CurrentStateName());
         h.Host.Step(1);
-        Assert.False(obstacle.Enabled);
+        Assert.Equal(NavObstacleKind.OpenableDoor, obstacle.Kind);
     }
 
     [Theory]
@@ -197,7 +200,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void The_double_door_opens_for_her_from_four_metres_and_both_leaves_leave_the_walkable_graph()
+    public void The_double_door_opens_for_her_from_four_metres_and_its_leaves_stand_aside_on_the_walkable_graph_once_open()
     {
         Hunt h = Level();
         DoubleDoorManager door = All<DoubleDoorManager>(h).Single();
@@ -213,10 +216,13 @@ public class DoorTests
         Assert.True(door.DistanceToMorba <= 4f);
         Collider a = DoorManager.SolidOn(door.Door1), b = DoorManager.SolidOn(door.Door2);
         Assert.False(a.Enabled || b.Enabled);
+        NavObstacle leaf1 = door.Door1.GetComponent<NavObstacle>()!, leaf2 = door.Door2.GetComponent<NavObstacle>()!;
         h.Host.Step(1);
-        Assert.True(door.Door1.GetComponent<NavObstacle>()!.Enabled && door.Door2.GetComponent<NavObstacle>()!.Enabled);
+        Assert.Equal(NavObstacleKind.OpenableDoor, leaf1.Kind);
         h.Host.StepSeconds(1.5);
         Assert.True(a.Enabled && b.Enabled);
+        h.Host.Step(1);
+        Assert.True(leaf1.Kind == NavObstacleKind.Solid && leaf2.Kind == NavObstacleKind.Solid);
         Assert.Equal("DoubleDoor", door.Name);
 
         // Shut at once: colliders off for 1.1 s.
@@ -226,7 +232,8 @@ public class DoorTests
         Assert.False(a.Enabled);
         h.Host.StepSeconds(0.1);
         Assert.True(a.Enabled && b.Enabled);
-        Assert.False(door.Door1.GetComponent<NavObstacle>()!.Enabled);
+        h.Host.Step(1);
+        Assert.True(leaf1.Kind == NavObstacleKind.OpenableDoor && leaf2.Kind == NavObstacleKind.OpenableDoor);
     }
 
     [Fact]
@@ -245,7 +252,14 @@ public class DoorTests
     public void The_twelve_ordinary_doors_are_the_ones_the_day_change_shuts()
     {
         Hunt h = Level();
-        Assert.Equal(12, All<DoorManager>(h).Count(d => d.Name == "DoorParent"));
+        // The ordinary doors of the house, in its order (storeys from the bottom up, rows north to south, then west to east).
+        List<DoorManager> ordinary = [.. All<DoorManager>(h).Where(d => d.Name == "DoorParent")
+            .OrderBy(d => d.Transform.Position.Y).ThenBy(d => MathF.Round(d.Transform.Parent!.Position.Z)).ThenBy(d => d.Transform.Parent!.Position.X)];
+        Assert.Equal(12, ordinary.Count);
+        DaysManager days = h.Days;
+        DoorManager[] shut = [days.Door1, days.Door2, days.Door3, days.Door4, days.Door5, days.Door6,
+            days.Door7, days.Door8, days.Door9, days.Door10, days.Door11, days.Door12];
+        Assert.Equal(ordinary, shut);
     }
 
     [Fact]

@@ -69,12 +69,11 @@ public class ChaseTests
         Assert.InRange(h.Morba.chasetime, 10f, 10f + 3f * h.Dt + 1e-4f);
     }
 
-    public enum Spoiler { None, InCrawlSpace, DayChangeRunning, Stunned, HidingNow, CrouchedBeyondReach }
+    public enum Spoiler { None, DayChangeRunning, Stunned, HidingNow, CrouchedBeyondReach }
 
     [Theory]
     [InlineData(Spoiler.None, 2.5f, true)]
     [InlineData(Spoiler.None, 2.8f, true)]
-    [InlineData(Spoiler.InCrawlSpace, 2.5f, false)]
     [InlineData(Spoiler.DayChangeRunning, 2.5f, false)]
     [InlineData(Spoiler.Stunned, 2.5f, false)]
     [InlineData(Spoiler.HidingNow, 2.5f, false)]
@@ -88,7 +87,6 @@ public class ChaseTests
         h.PutPlayer(Hunt.HallWest);
         switch (spoiler)
         {
-            case Spoiler.InCrawlSpace: h.Player.InCol = true; break;
             case Spoiler.DayChangeRunning: h.Days.InProgress = true; break;
             case Spoiler.Stunned: h.Morba.StunEnemy(); break;
             case Spoiler.HidingNow: h.Eyes.Hiding = true; break;
@@ -101,19 +99,56 @@ public class ChaseTests
         Assert.Equal(caught ? 1 : 0, h.DaysLost);
     }
 
-    [Fact]
-    public void A_player_in_a_crawl_space_is_never_caught_and_she_does_not_turn_to_face_them()
+    /// <summary>In the crawl hole through the wall between the ground floor's two south-western rooms, near its west end.</summary>
+    private static readonly Vector3 CrawlHole = new(13.15f, 0f, 23.5f);
+
+    /// <summary>The player crouches and crawls into the hole; the crawl volume there says so.</summary>
+    private static Hunt InTheCrawlHole(float facing)
     {
         Hunt h = Hunt.Start();
-        h.PutMorba(Hunt.HallWest + new Vector3(2.5f, 0, 0), 90f);
-        // Behind her, looking at her back: a player in the open would make her turn round.
-        h.PutPlayer(Hunt.HallWest, 90f);
-        h.Player.InCol = true;
+        h.HidePlayerAway();
+        // Past the start's freeze, so that the player can crouch.
+        h.Host.StepSeconds(4);
+        h.Player.Crouch();
+        h.Host.StepSeconds(0.5);
+        h.PutPlayer(CrawlHole, facing);
+        h.Host.Step(3);
+        Assert.True(h.Player.InCol, "the crawl volume has the player");
+        Assert.False(h.Player.Standing);
+        return h;
+    }
+
+    [Fact]
+    public void A_player_in_a_crawl_space_in_her_sight_and_within_her_reach_is_never_caught()
+    {
+        Hunt h = InTheCrawlHole(-90f);
+        // Just outside the hole, looking into it: the crouched player's catch distance away, and in plain view.
+        h.PutMorba(CrawlHole - new Vector3(2.2f, 0, 0), 90f);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.Eyes.Visible && h.Morba.chasing, 2)));
+        // Her way is planned anew toward the player within a frame or two.
+        h.Host.Step(3);
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            h.Host.Step(1);
+            Assert.True(h.Morba.aiDistance <= h.Morba.catchDistance && h.Morba.remaining <= ChaserRules.CatchRemaining,
+                $"she is {h.Morba.aiDistance} m away, {h.Morba.remaining} m along her way");
+            Assert.False(h.Morba.InJumpscare);
+        }
+        Assert.Equal(0, h.DaysLost);
+    }
+
+    [Fact]
+    public void A_player_in_a_crawl_space_looking_at_her_back_from_close_by_does_not_make_her_turn()
+    {
+        Hunt h = InTheCrawlHole(-90f);
         h.Morba.walkSpeed = 0f;
         h.Morba.ai.UpdateRotation = false;
+        // She stands just outside the hole with her back to it, and the player looks at her back.
+        h.PutMorba(CrawlHole - new Vector3(2.2f, 0, 0), -90f);
         h.Host.StepSeconds(3);
+        Assert.True(h.Morba.aiDistance <= ChaserRules.FaceRadius);
         Assert.False(h.Morba.chasing);
-        Assert.InRange(Angles.ToEuler(h.Morba.Transform.Rotation).Y, 80f, 100f);
+        Assert.InRange(Angles.ToEuler(h.Morba.Transform.Rotation).Y, -100f, -80f);
         Assert.Equal(0, h.DaysLost);
     }
 

@@ -70,57 +70,92 @@ public class OldWomanTests
         Collider boardCollider = board.GetComponent<BoxCollider>()!;
         PhysicsBody body = board.GetComponent<PhysicsBody>()!;
         Assert.True(body.IsKinematic);
-        h.PutMorba(new Vector3(18.5f, 3.5f, 18.5f), 180f);
-        h.Morba.goitem = false;
-        h.Get("ItemLastSeen").Transform.Position = new Vector3(18.5f, 3.5f, 23.5f);
-        h.Morba.goitem = true;
-        Assert.False(double.IsNaN(h.SecondsUntil(() => !body.IsKinematic, 6)));
+        // Boards are in her way, not on it: she comes up against them, and the one that comes into her volume falls.
+        h.PutMorba(new Vector3(18.5f, 3.5f, 19.9f), 180f);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => !body.IsKinematic, 1)));
         Assert.Equal(Tags.Untagged, board.Tag);
         Assert.True(h.World.Physics.GetIgnoreCollision(boardCollider, h.Body));
     }
 
-    [Fact]
-    public void The_end_of_her_search_sends_her_to_the_players_last_known_place()
+    /// <summary>Where the player hides from her chase: the dining room, behind the double door off the hall.</summary>
+    private static readonly Vector3 DiningRoom = new(31f, 0f, 4.5f);
+
+    /// <summary>She sees the player down the hall (standing where she is), the player slips away into the dining room, and she loses the chase.</summary>
+    private static Hunt LostChase()
     {
         Hunt h = Hunt.Start();
-        h.HidePlayerAway();
-        h.Host.StepSeconds(9);
-        Transform last = h.Get("MorbaPlayerLastLocation").Transform;
-        last.Position = new Vector3(30f, 0f, 11f);
+        h.Morba.chaseSpeed = 0f;
         h.PutMorba(Hunt.HallWest, 90f);
+        h.PutPlayer(Hunt.HallWest + new Vector3(12, 0, 0), -90f);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => h.Morba.chasing, 2)));
+        h.Host.StepSeconds(0.5);
+        h.PutPlayer(DiningRoom);
+        Assert.False(double.IsNaN(h.SecondsUntil(() => !h.Morba.chasing, 5)));
+        return h;
+    }
+
+    [Fact]
+    public void After_a_lost_chase_her_search_sends_her_to_where_she_last_chased_the_player_not_where_the_player_went()
+    {
+        Hunt h = LostChase();
+        Transform last = h.Morba.PlayerLastLocation;
+        Assert.True(Vector3.Distance(last.Position, DiningRoom) < 0.1f, $"the last known place is {last.Position}");
+        // The player moves on, unseen: the place she knows stays where the chase left it.
+        h.PutPlayer(new Vector3(13f, 0f, 4.5f));
+        h.Host.StepSeconds(1);
+        Assert.True(Vector3.Distance(last.Position, DiningRoom) < 0.1f, $"the last known place followed the player to {last.Position}");
+
         h.Morba.CanTrack();
         h.Host.Step(2);
         Assert.True(h.Morba.DetectPlayerLocation);
         Assert.False(h.Morba.PlayerDetector.Enabled);
         Assert.Equal(last.Position, h.Morba.Destination);
         Assert.Equal(h.Morba.walkSpeed, h.Morba.ai.Speed);
-        Assert.False(double.IsNaN(h.SecondsUntil(() => !h.Morba.DetectPlayerLocation, 25)));
+        Assert.False(double.IsNaN(h.SecondsUntil(() => !h.Morba.DetectPlayerLocation, 30)));
         Assert.True(h.Morba.PathPlayerPos <= 3f);
-        Assert.True(h.Morba.PlayerDetector.Enabled);
         Assert.True(h.Morba.walking);
+        // Tracked once: the next search has nothing to go back to.
+        h.Morba.CanTrack();
+        h.Host.Step(1);
+        Assert.False(h.Morba.DetectPlayerLocation);
+    }
+
+    [Fact]
+    public void A_search_with_no_lost_chase_before_it_sends_her_nowhere()
+    {
+        Hunt h = Hunt.Start();
+        h.HidePlayerAway();
+        h.Host.StepSeconds(2);
+        h.Morba.CanTrack();
+        h.Host.Step(2);
+        Assert.False(h.Morba.DetectPlayerLocation);
+        // Nor does one after a reset: back at her spawn point she has forgotten the chase.
+        h = LostChase();
+        h.Morba.ResetAI();
+        h.Host.StepSeconds(1);
+        h.Morba.CanTrack();
+        h.Host.Step(1);
+        Assert.False(h.Morba.DetectPlayerLocation);
     }
 
     [Fact]
     public void A_noise_ends_the_walk_to_the_last_known_place()
     {
-        Hunt h = Hunt.Start();
-        h.HidePlayerAway();
+        Hunt h = LostChase();
         h.Morba.CanTrack();
         h.Host.Step(2);
         Assert.True(h.Morba.DetectPlayerLocation);
         h.Morba.goitem = true;
         h.Host.Step(1);
         Assert.False(h.Morba.DetectPlayerLocation);
-        Assert.True(h.Morba.PlayerDetector.Enabled);
+        Assert.False(h.Morba.PlayerDetector.Enabled);
     }
 
     [Fact]
     public void A_walk_to_the_last_known_place_gives_up_after_a_minute_and_only_once()
     {
-        Hunt h = Hunt.Start();
-        h.HidePlayerAway();
-        // Somewhere she cannot reach within the minute: she walks too slowly.
-        h.Get("MorbaPlayerLastLocation").Transform.Position = new Vector3(6f, 3.5f, 25f);
+        Hunt h = LostChase();
+        // She walks too slowly to get back there within the minute.
         h.Morba.walkSpeed = 0.05f;
         h.Morba.CanTrack();
         h.Host.StepSeconds(59);
@@ -130,7 +165,6 @@ public class OldWomanTests
 
         // The minute's end does not come round again for a later chase.
         h.Morba.walkSpeed = 1.7f;
-        h.Morba.chaseSpeed = 0f;
         h.PutMorba(Hunt.HallWest, 90f);
         h.PutPlayer(Hunt.HallWest + new Vector3(12, 0, 0));
         h.Host.StepSeconds(0.5);

@@ -102,8 +102,13 @@ public class DaysManagerTests
         Assert.False(s.Movement.CanMove);
         Assert.True(s.Movement.CanSlide);
 
+        c.At(1.45);
+        Assert.Equal(0f, s.Fading.BlackScreen.Alpha);
         c.At(1.5);
         Assert.False(s.Movement.CanSlide);
+        // The black screen comes up over one second from here: half way at two seconds, full at two and a half.
+        c.At(2.0);
+        Assert.InRange(s.Fading.BlackScreen.Alpha, 0.4f, 0.6f);
         c.At(2.5);
         Assert.Equal(1f, s.Fading.BlackScreen.Alpha);
 
@@ -126,6 +131,14 @@ public class DaysManagerTests
         Assert.Equal(("Player", "Player"), (s.Player.Tag, s.Player.Name));
         Assert.Equal("Rise", d.Animations.CurrentStateName());
         Assert.True(Vector3.Distance(wake, s.Player.Transform.Position) < 0.01f);
+
+        // It stays up until the enemies are reset, then clears over two seconds.
+        c.At(7.45);
+        Assert.Equal(1f, s.Fading.BlackScreen.Alpha);
+        c.At(8.5);
+        Assert.InRange(s.Fading.BlackScreen.Alpha, 0.4f, 0.6f);
+        c.At(9.55);
+        Assert.Equal(0f, s.Fading.BlackScreen.Alpha);
 
         c.At(13.4);
         Assert.True(d.InProgress);

@@ -94,7 +94,7 @@ public class LoadPrefsTests
         Assert.False(p.Morba.ActiveSelf || p.Tolvar.ActiveSelf || p.NyrethMom.ActiveSelf);
         Assert.Equal(3f, p.Baby.GetComponent<Child>()!.chaseSpeed);
         Assert.Equal(1.5f, p.Nyreth.GetComponent<NyrethAI>()!.walkSpeed);
-        Assert.Equal(60f, p.EnemiesKill.DefaultKillTimer);
+        Assert.Equal(90f, p.EnemiesKill.DefaultKillTimer);
         Assert.Equal("00000", Active(Groups(p, "ammo")));
         Assert.Equal("1111", Active(Groups(p, "syringes")));
         Assert.True(p.MorbaGoneEasy.ActiveSelf && p.TolvarGoneHard.ActiveSelf, "notices stay as placed");
@@ -135,13 +135,28 @@ public class LoadPrefsTests
     }
 
     [Fact]
-    public void An_unknown_difficulty_applies_no_preset_and_no_speed_up()
+    public void An_unknown_difficulty_applies_no_preset_and_no_speed_up_and_the_scene_values_are_the_normal_row()
     {
         LevelStage s = LevelStage.Start(st => st.SetInt("DiffData", 7), free: false);
         LoadPrefs p = s.Prefs;
         Assert.False(p.Easy || p.Normal || p.Hard || p.Extreme || p.Impossible || p.Practice);
-        Assert.Equal(0f, p.Morba.GetComponent<MorbaAI>()!.chaseSpeed);
-        Assert.Equal(60f, p.EnemiesKill.DefaultKillTimer);
+        // Every value a preset writes has a scene value, the Normal row's, so that everyone still hunts.
+        Assert.Equal(3f, p.Morba.GetComponent<MorbaAI>()!.chaseSpeed);
+        Assert.Equal(3f, p.Tolvar.GetComponent<TolvarAI>()!.chaseSpeed);
+        Assert.Equal(3f, p.NyrethMom.GetComponent<NyrethMomAI>()!.chaseSpeed);
+        Assert.Equal(3f, p.Baby.GetComponent<Child>()!.chaseSpeed);
+        Assert.Equal(5f, p.Tolvar.GetComponent<TolvarAI>()!.ShootTime);
+        Assert.Equal(0.5f, p.Nyreth.GetComponent<NyrethAI>()!.walkSpeed);
+        Assert.Equal(1.5f, p.Nyreth.GetComponent<NyrethAI>()!.healthDecreaseRate);
+        Assert.Equal(150f, p.NyrethMom.GetComponent<NyrethMomAI>()!.HealthDecreaseRate);
+        Assert.Equal(90f, p.EnemiesKill.DefaultKillTimer);
+        Assert.Equal(7f, p.TolvarLookAtPlayer.damping);
+        // And every walking enemy has a walking speed of its own.
+        Assert.All(new float[]
+        {
+            p.Morba.GetComponent<MorbaAI>()!.walkSpeed, p.Tolvar.GetComponent<TolvarAI>()!.walkSpeed,
+            p.NyrethMom.GetComponent<NyrethMomAI>()!.walkSpeed, p.Baby.GetComponent<Child>()!.walkSpeed,
+        }, speed => Assert.True(speed > 0f));
         Assert.Equal("11111", Active(Groups(p, "ammo")));
         p.Morba.GetComponent<MorbaAI>()!.chasing = true;
         s.Host.Step(2);

@@ -188,9 +188,9 @@ public class ChildTests
         Assert.True(c.Ai.aiAnim.IsInState("Child_Attack"));
         Assert.True(c.Ai.Animation.GetComponent<AnimationController>()!.IsInState("FallDamage"));
         // The strike flag stands for one chase update: the health bar takes one bite's worth.
-        bool attacking = c.Ai.Attacking;
+        Assert.True(c.Ai.Attacking);
         c.Host.Step();
-        Assert.False(c.Ai.Attacking && attacking);
+        Assert.False(c.Ai.Attacking);
         c.Host.Step();
         Assert.False(c.Ai.Attacking);
 

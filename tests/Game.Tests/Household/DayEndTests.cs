@@ -22,17 +22,24 @@ public class DayEndTests
         House h = House.With("old man");
         House.Put(h.Tolvar.ai, House.HallEast, -90f);
         h.PutPlayer(House.HallEast - new Vector3(22f, 0, 0), 90f);
-        var shots = 0;
+        // Counted as they begin: the shooting window and the flash at the muzzle that each fired shot leaves.
+        int windows = 0, flashes = 0;
+        bool shooting = false, flashing = false;
         Assert.True(h.Until(() =>
         {
-            if (h.Tolvar.Shooting) shots = Math.Max(shots, 1);
+            if (h.Tolvar.Shooting && !shooting) windows++;
+            shooting = h.Tolvar.Shooting;
+            bool flash = h.World.Find("MuzzleFlash(Clone)") is not null;
+            if (flash && !flashing) flashes++;
+            flashing = flash;
             return h.Days.InProgress;
         }, 20));
-        Assert.Equal(1, shots);
+        Assert.Equal(1, windows);
+        Assert.Equal(1, flashes);
         // The shot killed from afar: no catch, and the day is counted once.
         Assert.False(h.Tolvar.InJumpscare);
         Assert.True(h.Tolvar.aiDistance > h.Tolvar.catchDistance);
-        Assert.NotNull(h.World.Objects.FindIncludingInactive("MuzzleFlash(Clone)") ?? h.World.Find("TolvarParent"));
+        Assert.Equal(2f, h.Days.DaysCounter);
         TheNextDayBegins(h);
         Vector3 spawn = h.Host.Get("TolvarSpawn").Transform.Position;
         Assert.True(Vector3.Distance(spawn, h.Tolvar.Transform.Position) < 1.5f);

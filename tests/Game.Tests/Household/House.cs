@@ -22,6 +22,7 @@ internal sealed class House
         Health = Hub.GetComponent<HealthbarManager>()!;
         Player = host.Get("Player");
         Movement = Player.GetComponent<MovementController>()!;
+        Morba = host.Get("MorbaParent").GetComponent<MorbaAI>()!;
         Tolvar = host.Get("TolvarParent").GetComponent<TolvarAI>()!;
         Mother = host.Get("NyrethMomParent").GetComponent<NyrethMomAI>()!;
         Baby = host.Get("Baby").GetComponent<Child>()!;
@@ -37,18 +38,19 @@ internal sealed class House
     public HealthbarManager Health { get; }
     public SceneObject Player { get; }
     public MovementController Movement { get; }
+    public MorbaAI Morba { get; }
     public TolvarAI Tolvar { get; }
     public NyrethMomAI Mother { get; }
     public Child Baby { get; }
     public NyrethAI Ghost { get; }
 
-    /// <summary>"old man", "mother", "child" or "ghost": the only one of the five left in the house.</summary>
+    /// <summary>"old woman", "old man", "mother", "child" or "ghost": the only one of the five left in the house.</summary>
     public static House With(string who, int difficulty = 1)
     {
         HeadlessHost host = GameHost.Start(GameScenes.Level, settings: s =>
         {
             s.SetInt("DiffData", difficulty);
-            s.SetInt("MorbaTolvar", who == "old man" ? 2 : 0);
+            s.SetInt("MorbaTolvar", who switch { "old man" => 2, "old woman" => 1, _ => 0 });
             s.SetInt("Nyreth", who == "ghost" ? 0 : 1);
             s.SetInt("NyrethMom", who == "mother" ? 0 : 1);
         });
@@ -56,7 +58,7 @@ internal sealed class House
         host.Step(1);
         // The start-up settings cannot leave both of the old couple out on Normal: the rest go as they would.
         if (who != "old man") h.Leave("TolvarParent", () => h.Prefs.TolvarExist = false);
-        h.Leave("MorbaParent", () => h.Prefs.MorbaExist = false);
+        if (who != "old woman") h.Leave("MorbaParent", () => h.Prefs.MorbaExist = false);
         if (who != "child") h.Leave("Baby", () => { });
         host.StepSeconds(4.1);
         return h;

@@ -5,7 +5,8 @@ namespace FifthDawn.Game.Tests.Level;
 public class HouseTests
 {
     // Places the game's puzzles, enemies and escapes need; each must be reachable on foot from the wake-up
-    // point (doors, lockers in doorways and boards are not part of the walkable graph, so locks do not count).
+    // point (doors, lockers in doorways and boards are shut doors on the walkable graph, which a path on foot
+    // crosses by default: locks do not count).
     public static TheoryData<string> Places => new()
     {
         "MorbaPath1", "MorbaPath2", "MorbaPath3", "MorbaPath4", "MorbaPath5", "MorbaPath6", "MorbaPath7",

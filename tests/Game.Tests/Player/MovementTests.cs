@@ -299,29 +299,35 @@ public class MovementTests
         Assert.False(s.Movement.FootSteps.ActiveSelf);
     }
 
-    [Fact]
-    public void The_keys_walk_the_player_along_its_own_directions_at_five_units_a_second()
+    [Theory]
+    [InlineData(Key.W, Key.A)]
+    [InlineData(Key.Up, Key.Left)]
+    public void The_keys_walk_the_player_along_its_own_directions_at_five_units_a_second(Key forward, Key left)
     {
         LevelStage s = LevelStage.Start();
         s.Teleport(Hall(s), yaw: 90);
         Vector3 start = s.Player.Transform.Position;
-        s.Input.Hold(Key.W);
+        s.Input.Hold(forward);
         s.Seconds(0.5);
-        s.Input.Release(Key.W);
+        // A walk in every way: the walking flag with its footsteps, not only the move.
+        Assert.True(s.Movement.IsMoving);
+        Assert.True(s.Movement.FootSteps.ActiveSelf);
+        s.Input.Release(forward);
         s.Host.Step(1);
         Vector3 moved = s.Player.Transform.Position - start;
         Assert.InRange(moved.X, 2.2f, 2.6f);
         Assert.InRange(MathF.Abs(moved.Z), 0f, 0.05f);
 
         start = s.Player.Transform.Position;
-        s.Input.Hold(Key.A);
+        s.Input.Hold(left);
         s.Seconds(0.4);
-        s.Input.Release(Key.A);
+        s.Input.Release(left);
         s.Host.Step(1);
         moved = s.Player.Transform.Position - start;
         // Facing east, left is north (−z).
         Assert.InRange(moved.Z, -2.1f, -1.7f);
         Assert.InRange(MathF.Abs(moved.X), 0f, 0.05f);
+        Assert.False(s.Movement.IsMoving);
     }
 
     [Fact]

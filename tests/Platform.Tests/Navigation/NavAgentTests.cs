@@ -134,6 +134,48 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_that_opens_doors_waits_at_a_shut_one_until_it_opens_and_never_steps_into_it()
+    {
+        var (host, house, agent) = Setup(new(5, 0, 2));
+        World w = host.World;
+        SceneObject o = w.CreateObject("Door");
+        o.Transform.Position = house.Door1 + new Vector3(0, 1.1f, 0);
+        var door = o.AddComponent<NavObstacle>();
+        door.Size = new Vector3(0.1f, 2.2f, 1.2f);
+        door.Kind = NavObstacleKind.OpenableDoor;
+        agent.Doors = NavDoorAccess.Openable;
+        agent.Speed = 4f;
+        agent.SetDestination(new(11, 0, 2));
+        host.StepSeconds(3);
+        // It came straight to the door and stands before it (the door's half thickness and its own radius away).
+        Vector3 waiting = agent.Transform.Position;
+        Assert.InRange(8f - waiting.X, 0.4f, 0.8f);
+        Assert.InRange(waiting.Z, 1.4f, 2.6f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.False(agent.HasArrived);
+
+        // The door opens: out of the way, it walks through.
+        door.Enabled = false;
+        Assert.True(host.StepUntil(() => agent.HasArrived, 240));
+        Assert.True(Vector3.Distance(agent.Transform.Position, new(11, 0, 2)) < 0.05f);
+
+        // One that does not open doors goes the other way round, past the second doorway.
+        door.Enabled = true;
+        agent.Doors = NavDoorAccess.None;
+        agent.Warp(new(5, 0, 2));
+        agent.SetDestination(new(11, 0, 2));
+        var track = new List<Vector3>();
+        for (int i = 0; i < 600 && !agent.HasArrived; i++)
+        {
+            host.Step(1);
+            track.Add(agent.Transform.Position);
+        }
+        Assert.True(agent.HasArrived);
+        Assert.Contains(track, p => MathF.Abs(p.X - 8f) < 0.2f && MathF.Abs(p.Z - 8f) < 0.6f);
+        Assert.DoesNotContain(track, p => MathF.Abs(p.X - 8f) < 0.3f && MathF.Abs(p.Z - 2f) < 1f);
+    }
+
+    [Fact]
     public void A_disabled_agent_stays_put_and_enabled_again_it_goes_on_from_where_it_was_put()
     {
         var (host, house, agent) = Setup(new(2, 0, 2));

@@ -148,6 +148,71 @@ public class NavGraphTests
         Assert.Equal(6f, path.Length, 1);
     }
 
+    [Theory]
+    [InlineData(NavObstacleKind.Solid, NavDoorAccess.All, false)]
+    [InlineData(NavObstacleKind.OpenableDoor, NavDoorAccess.None, false)]
+    [InlineData(NavObstacleKind.OpenableDoor, NavDoorAccess.Openable, true)]
+    [InlineData(NavObstacleKind.OpenableDoor, NavDoorAccess.All, true)]
+    [InlineData(NavObstacleKind.LockedDoor, NavDoorAccess.Openable, false)]
+    [InlineData(NavObstacleKind.LockedDoor, NavDoorAccess.All, true)]
+    public void A_shut_door_is_on_the_way_only_of_paths_allowed_through_it(NavObstacleKind kind, NavDoorAccess doors, bool through)
+    {
+        var (host, house) = Built();
+        World w = host.World;
+        SceneObject o = w.CreateObject("Door");
+        o.Transform.Position = house.Door1 + new Vector3(0, 1.1f, 0);
+        var door = o.AddComponent<NavObstacle>();
+        door.Size = new Vector3(0.1f, 2.2f, 1.2f);
+        door.Kind = kind;
+        host.Step(1);
+        var path = new NavPath();
+        Vector3 from = new(5, 0, 2), to = new(11, 0, 2);
+        Assert.True(w.Navigation.CalculatePath(from, to, path, doors));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(through, Passes(path, house.Door1, 0.5f));
+        Assert.Equal(!through, Passes(path, house.Door2, 0.7f));
+
+        // A destination in the doorway itself is out of reach for a path kept from the door: it ends beside it.
+        Assert.True(w.Navigation.CalculatePath(from, house.Door1, path, doors));
+        Assert.Equal(through ? 0f : 0.4f, Vector3.Distance(path.Corners[^1], house.Door1), through ? 0.01f : 0.3f);
+
+        // The door taken for solid (it stands open elsewhere): no path goes through its place any more.
+        door.Kind = NavObstacleKind.Solid;
+        host.Step(1);
+        Assert.True(w.Navigation.CalculatePath(from, to, path, doors));
+        Assert.False(Passes(path, house.Door1, 0.5f));
+    }
+
+    /// <summary>Writes its object's rotation every frame, as an animation holding a pose does.</summary>
+    private sealed class Poser : Component
+    {
+        public float Yaw;
+        protected internal override void OnFrame() => Transform.LocalRotation = Angles.Yaw(Yaw);
+    }
+
+    [Fact]
+    public void An_obstacle_written_in_the_same_place_every_frame_is_not_carved_again_but_one_that_moves_is()
+    {
+        var (host, house) = Built();
+        World w = host.World;
+        SceneObject o = w.CreateObject("Leaf");
+        o.Transform.Position = house.Door1 + new Vector3(0, 1.1f, 0);
+        var leaf = o.AddComponent<NavObstacle>();
+        leaf.Size = new Vector3(0.1f, 2.2f, 1.2f);
+        Poser pose = o.AddComponent<Poser>();
+        host.Step(2);
+        int stamp = w.Navigation.ChangeStamp;
+        host.StepSeconds(2);
+        Assert.Equal(stamp, w.Navigation.ChangeStamp);
+        // Turned, it is followed: a few times a second while it turns, once more when it stops.
+        pose.Yaw = 90f;
+        host.Step(2);
+        Assert.True(w.Navigation.ChangeStamp > stamp);
+        stamp = w.Navigation.ChangeStamp;
+        host.StepSeconds(2);
+        Assert.Equal(stamp, w.Navigation.ChangeStamp);
+    }
+
     [Fact]
     public void Colliders_of_obstacles_agents_bodies_and_other_layers_are_not_the_level()
     {

@@ -16,29 +16,14 @@ namespace FifthDawn.Game;
 /// stages in which it differs.
 /// </para>
 /// </summary>
-public abstract partial class ChaserAI : Component
+public abstract partial class ChaserAI : WalkingEnemy
 {
-    public bool walking;
-    public bool chasing;
     public bool goitem;
-    public bool PreparingForWalking;
-    public bool Stunning;
-    public bool IdleChasing;
-    public bool ResetingAI;
     public bool InJumpscare;
-    public NavAgent ai = null!;
-    public AnimationController aiAnim = null!;
-    public DaysManager Days = null!;
-    public MovementController Player = null!;
-    public PuzzlesManager Puzzles = null!;
     public HeadLook HeadController = null!;
     public SceneObject JumpscareCamHolder = null!;
     public SceneObject JumpscareCam = null!;
-    public Transform SpawnLocation = null!;
     public Transform ItemLastSeen = null!;
-    public Transform Path1 = null!;
-    public Transform Path2 = null!;
-    public Transform Path3 = null!;
     public Transform Path4 = null!;
     public Transform Path5 = null!;
     public Transform Path6 = null!;
@@ -47,16 +32,6 @@ public abstract partial class ChaserAI : Component
 
     /// <summary>The jumpscare scream.</summary>
     public AudioClip Sound = null!;
-    public float walkSpeed;
-    public float chaseSpeed;
-
-    /// <summary>The chase memory in seconds: capped at 10; a chase ends once it is 1 or less while the player is unseen.</summary>
-    public float chasetime;
-    public float catchDistance;
-    public float aiDistance;
-    public float Path1Dest;
-    public float Path2Dest;
-    public float Path3Dest;
     public float Path4Dest;
     public float Path5Dest;
     public float Path6Dest;
@@ -66,38 +41,12 @@ public abstract partial class ChaserAI : Component
     /// <summary>Which patrol point comes next (an integer 0–7), drawn when an idle ends.</summary>
     public float RandomDestNum;
 
-    /// <summary>The agent's remaining distance, read right after its destination was set.</summary>
-    public float remaining;
-
-    /// <summary>Where the agent is sent every frame while movement is allowed.</summary>
-    protected Vector3 dest;
-
     private Camera? _jumpscareCamera;
-    private Action? _reseting;
-    private Action? _randomVoice;
-
-    /// <summary>The enemy's own sight.</summary>
-    protected abstract EnemyEyes Sight { get; }
 
     /// <summary>The player's view test of this enemy.</summary>
     protected abstract PlayerSeeEnemy PlayerView { get; }
 
-    /// <summary>Neither stunned nor being reset, and no ending under way.</summary>
-    protected bool MovementAllowed => !Stunning && !ResetingAI && !Puzzles.Ending;
-
-    /// <summary>The agent has come within its stopping distance of where it was sent.</summary>
-    protected bool Arrived => ai.HasArrived;
-
-    /// <summary>The destination handed to the agent.</summary>
-    public Vector3 Destination => dest;
-
     protected Camera JumpscareCamera => _jumpscareCamera ??= JumpscareCam.GetComponent<Camera>()!;
-
-    protected Action ResetingCall => _reseting ??= Reseting;
-
-    protected Action RandomVoiceCall => _randomVoice ??= RandomVoice;
-
-    protected float DeltaTime => World.Time.DeltaTime;
 
     protected override void OnFrame() => Frame();
 
@@ -122,15 +71,6 @@ public abstract partial class ChaserAI : Component
         TrackStage();
         UpdateChaseMemory();
         HoldForDayChange();
-    }
-
-    /// <summary>
-    /// The day cycle holds every walking enemy still while a day changes; done again here, last, so that the
-    /// hold does not depend on whether the day cycle's update runs before or after this one.
-    /// </summary>
-    protected void HoldForDayChange()
-    {
-        if (Days.InProgress) ai.Speed = 0f;
     }
 
     /// <summary>The locomotion triggers: idle while the agent stands, sprint while chasing or running to a noise, else walk.</summary>
@@ -180,17 +120,6 @@ public abstract partial class ChaserAI : Component
         }
     }
 
-    protected void CapChaseMemory()
-    {
-        if (chasetime > MemoryCap) chasetime = MemoryCap;
-    }
-
-    /// <summary>While the player hides and is not being chased, the enemy heads for its first patrol point.</summary>
-    protected void FollowHidingPlayer()
-    {
-        if (Sight.Hiding && !chasing) dest = Path1.Position;
-    }
-
     protected virtual void HoldOnArrival()
     {
         if (!Stunning && !ResetingAI && MayHoldOnArrival && Arrived) ai.Speed = 0f;
@@ -198,8 +127,6 @@ public abstract partial class ChaserAI : Component
 
     /// <summary>A variant's own reasons not to stop the agent at its destination.</summary>
     protected virtual bool MayHoldOnArrival => true;
-
-    protected void UpdateCatchDistance() => catchDistance = Player.Standing ? StandingCatchDistance : LowCatchDistance;
 
     /// <summary>A player who looks at the calm enemy from close by sees it turn toward them.</summary>
     protected void FacePlayer()
@@ -213,20 +140,11 @@ public abstract partial class ChaserAI : Component
         me.Rotation = Quaternion.Slerp(me.Rotation, facing, MathUtil.Clamp01(TurnRate * DeltaTime));
     }
 
-    protected void Steer()
+    /// <summary>Also the four further patrol points and the noise.</summary>
+    protected override void MeasureDistances()
     {
-        if (!MovementAllowed) return;
-        ai.SetDestination(dest);
-        remaining = ai.RemainingDistance;
-    }
-
-    protected virtual void MeasureDistances()
-    {
+        base.MeasureDistances();
         Vector3 me = Transform.Position;
-        aiDistance = Vector3.Distance(me, Player.Transform.Position);
-        Path1Dest = Vector3.Distance(me, Path1.Position);
-        Path2Dest = Vector3.Distance(me, Path2.Position);
-        Path3Dest = Vector3.Distance(me, Path3.Position);
         Path4Dest = Vector3.Distance(me, Path4.Position);
         Path5Dest = Vector3.Distance(me, Path5.Position);
         Path6Dest = Vector3.Distance(me, Path6.Position);
@@ -269,25 +187,6 @@ public abstract partial class ChaserAI : Component
         IdleChasing = false;
         if (chasetime < MemoryCap) chasetime += DeltaTime;
         HeadController.MotorEnabled = false;
-    }
-
-    /// <summary>Walking the patrol; arriving starts an idle.</summary>
-    protected virtual void PatrolStage()
-    {
-        if (!walking) return;
-        ai.Speed = walkSpeed;
-        if (Stunning || ResetingAI) return;
-        if (Arrived && !Puzzles.Ending)
-        {
-            PreparingForWalking = true;
-            ai.Speed = 0f;
-            walking = false;
-            StartRoutine(stayIdle());
-        }
-        else
-        {
-            PreparingForWalking = false;
-        }
     }
 
     /// <summary>Within this distance of the noise the enemy counts it as reached.</summary>
@@ -337,7 +236,4 @@ public abstract partial class ChaserAI : Component
 
     /// <summary>Colours the eyes for a chase or for calm (variants with an eye material).</summary>
     protected virtual void ShowEyes(bool chasing) { }
-
-    /// <summary>An integer in [0, <paramref name="count"/>) from the world's random numbers.</summary>
-    protected int Draw(int count) => World.Services.Random.Range(0, count);
 }

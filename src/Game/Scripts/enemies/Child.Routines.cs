@@ -7,78 +7,16 @@ namespace FifthDawn.Game;
 
 public partial class Child
 {
-    // An idle and a walk-on at every patrol point: reused rather than made anew each time.
-    private readonly RoutinePool _idles;
-    private readonly RoutinePool _walkOns;
-
-    public Child()
-    {
-        _idles = new RoutinePool(IdleSteps);
-        _walkOns = new RoutinePool(WalkOnSteps);
-    }
-
-    /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>
-    public void chaseRoutine()
-    {
-        if (chasetime <= MemoryLost && !MorbaVision.Visible)
-        {
-            stopChase();
-            StartRoutine(AfterChase());
-        }
-        else
-        {
-            chasing = true;
-        }
-    }
-
-    /// <summary>Ends a chase and falls back to patrolling.</summary>
-    public void stopChase()
-    {
-        walking = true;
-        chasing = false;
-        MorbaVision.Visible = false;
-        // Only an active object runs routines.
-        if (SceneObject.ActiveInHierarchy) StartRoutine(stayIdle());
-    }
-
-    public IEnumerator<Wait> stayIdle() => _idles.Next();
-
-    private bool IdleSteps(int step, out Wait wait)
-    {
-        wait = Wait.Seconds(IdleTime);
-        if (step == 0) return true;
-        walking = true;
-        StartRoutine(RandomDest());
-        return false;
-    }
-
     /// <summary>The next of the three points, in a circle: the first when near none, else the one after the point it stands at.</summary>
-    public IEnumerator<Wait> RandomDest() => _walkOns.Next();
-
-    private bool WalkOnSteps(int step, out Wait wait)
+    protected override void ChooseNextPoint()
     {
-        wait = Wait.Seconds(WalkOnDelay);
-        if (step == 0)
-        {
-            if (chasing || !PreparingForWalking || Stunning || ResetingAI || Puzzles.Ending) return false;
-            ReadOnlySpan<float> d = [Path1Dest, Path2Dest, Path3Dest];
-            if (PatrolTable.AllAway(d, ReachRadius)) dest = Path1.Position;
-            int at = PatrolTable.FirstWithin(d, ReachRadius);
-            if (at >= 0) dest = (at switch { 0 => Path2, 1 => Path3, _ => Path1 }).Position;
-            return true;
-        }
-        walking = true;
-        PreparingForWalking = false;
-        return false;
+        ReadOnlySpan<float> d = [Path1Dest, Path2Dest, Path3Dest];
+        if (PatrolTable.AllAway(d, ReachRadius)) dest = Path1.Position;
+        int at = PatrolTable.FirstWithin(d, ReachRadius);
+        if (at >= 0) dest = (at switch { 0 => Path2, 1 => Path3, _ => Path1 }).Position;
     }
 
-    public IEnumerator<Wait> AfterChase()
-    {
-        yield return Wait.Seconds(AfterChaseVoiceDelay);
-        RandomVoice();
-    }
-
-    public void RandomVoice() => Voice1.SetActive(false);
+    public override void RandomVoice() => Voice1.SetActive(false);
 
     /// <summary>A bite may come again.</summary>
     public void Attack() => CanAttack = true;
@@ -109,14 +47,18 @@ public partial class Child
         if (Health.PlayerHealth <= FatalHealth)
         {
             Attacking = false;
-            Player.CanMove = false;
-            Player.CanSlide = false;
-            JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled = false;
-            JumpscareCam.GetComponent<AnimationController>()!.Play("PlayerJumpscare", 0, 0f);
-            JumpscareCam.GetComponent<Camera>()!.Enabled = true;
-            JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic = false;
-            yield return Wait.Seconds(0.5f);
-            Days.NextDay();
+            // The capture of a player already knocked down: the carrier lets go at once, the day change half a second later.
+            var capture = new CaptureSequence
+            {
+                Holder = JumpscareCamHolder,
+                Camera = JumpscareCam,
+                Follower = JumpscareCamHolder.GetComponent<FollowTransform>(),
+                BeforeDayChange = FatalBiteDayChange,
+                DayChangeFromCut = false,
+                StandPlayer = false,
+            };
+            IEnumerator<Wait> steps = capture.Run(Days, Player);
+            while (steps.MoveNext()) yield return steps.Current;
         }
         Animation.GetComponent<AnimationController>()!.Play("FallDamage", 0, 0f);
         yield return Wait.Seconds(3.5f);
@@ -141,18 +83,15 @@ public partial class Child
         Biten = false;
     }
 
-    /// <summary>Frozen in the stun pose until the next reset.</summary>
-    public virtual void StunEnemy()
+    /// <summary>Stopped where it is, out of every pose but the stun's.</summary>
+    protected override void Stunned()
     {
         ai.Speed = 0f;
-        Stunning = true;
-        ai.Enabled = false;
-        aiAnim.SetBool("Stun", true);
         aiAnim.ResetTrigger("sprint");
         aiAnim.ResetTrigger("walk");
         aiAnim.ResetTrigger("idle");
-        walking = false;
-        chasing = false;
+        // A bite in the frame of the stun ends with it: nothing else clears it while the child stands stunned.
+        Attacking = false;
     }
 
     /// <summary>
@@ -160,18 +99,14 @@ public partial class Child
     /// let go of is taken back too (the day cycle, which resets the other enemies' cameras, leaves the child's
     /// alone), or it would go on showing the floor where the player fell.
     /// </summary>
-    public virtual void ResetAI()
+    public override void ResetAI()
     {
         RestoreJumpscareCamera();
-        ResetingAI = true;
-        ai.Enabled = false;
-        Transform.Position = SpawnLocation.Position;
+        base.ResetAI();
         CanAttack = true;
         MorbaVision.GoBlind = false;
         Attacking = false;
-        Stunning = false;
         Voice1.SetActive(false);
-        CallLater(_reseting ??= Reseting, ResetDelay);
     }
 
     private void RestoreJumpscareCamera()
@@ -189,14 +124,5 @@ public partial class Child
         if (follow is not null) follow.Enabled = true;
     }
 
-    public void Reseting()
-    {
-        ResetingAI = false;
-        ai.Enabled = true;
-        if (!Puzzles.Ending) dest = SpawnLocation.Position;
-        chasetime = MemoryLost;
-        aiAnim.SetBool("Attack", false);
-        if (SceneObject.ActiveInHierarchy) StartRoutine(stayIdle());
-        stopChase();
-    }
+    protected override void ClearResetBools() => aiAnim.SetBool("Attack", false);
 }

@@ -11,30 +11,21 @@ namespace FifthDawn.Game;
 /// and loses health; a bite at 20 health or less costs a day. After a bite it crawls back to its spawn
 /// point, blind for a moment. Once taken down it stays down.
 /// </summary>
-public partial class Child : Component
+public partial class Child : WalkingEnemy
 {
-    public bool walking;
-    public bool chasing;
+    /// <summary>A bite is allowed.</summary>
     public bool CanAttack;
+
+    /// <summary>A bite happened (the health bar takes its toll while it is set).</summary>
     public bool Attacking;
-    public bool PreparingForWalking;
-    public bool Stunning;
-    public bool ResetingAI;
 
     /// <summary>A collider tagged "Player" is inside the child's trigger volume.</summary>
     public bool CanBite;
 
-    public bool IdleChasing;
-
     /// <summary>A bite sequence is running.</summary>
     public bool Biten;
 
-    public NavAgent ai = null!;
-    public AnimationController aiAnim = null!;
     public ChildVision MorbaVision = null!;
-    public DaysManager Days = null!;
-    public MovementController Player = null!;
-    public PuzzlesManager Puzzles = null!;
     public HealthbarManager Health = null!;
     public KillMorba Kill = null!;
     public Fading FadeScript = null!;
@@ -47,57 +38,33 @@ public partial class Child : Component
     public SceneObject JumpscareCamHolder = null!;
     public SceneObject JumpscareCam = null!;
     public SceneObject Voice1 = null!;
-    public Transform SpawnLocation = null!;
-    public Transform Path1 = null!;
-    public Transform Path2 = null!;
-    public Transform Path3 = null!;
     public AudioSource Audio = null!;
 
     /// <summary>The bite.</summary>
     public AudioClip Sound = null!;
 
-    public float walkSpeed;
-    public float chaseSpeed;
-    public float chasetime;
-    public float catchDistance;
-    public float aiDistance;
-    public float Path1Dest;
-    public float Path2Dest;
-    public float Path3Dest;
-    public float remaining;
-
-    private Vector3 dest;
     private LookAtTarget? _turn;
-    private Action? _reseting;
     private Action? _attack;
 
-    /// <summary>The destination handed to the agent.</summary>
-    public Vector3 Destination => dest;
-
-    private bool MovementAllowed => !Stunning && !ResetingAI && !Puzzles.Ending;
-
-    private bool Arrived => ai.HasArrived;
+    protected override EnemyEyes Sight => MorbaVision;
 
     private LookAtTarget Turn => _turn ??= GetComponent<LookAtTarget>()!;
 
+    /// <summary>The per-frame update, a reduced chaser's: each stage sees what the earlier ones wrote.</summary>
     protected override void OnFrame()
     {
-        float dt = World.Time.DeltaTime;
-        if (chasetime > MemoryCap) chasetime = MemoryCap;
-        if (MorbaVision.Hiding && !chasing) dest = Path1.Position;
+        float dt = DeltaTime;
+        CapChaseMemory();
+        FollowHidingPlayer();
         if (!Stunning && !ResetingAI && !Attacking && Arrived)
         {
             ai.Speed = 0f;
             ShowIdle();
         }
         if (aiDistance <= TouchDistance) chasing = true;
-        catchDistance = Player.Standing ? StandingCatchDistance : LowCatchDistance;
+        UpdateCatchDistance();
         Turn.Enabled = aiDistance <= TurnDistance && !Player.InCol && !MorbaVision.Hiding && !Kill.BabyDead && !MorbaVision.GoBlind;
-        if (MovementAllowed)
-        {
-            ai.SetDestination(dest);
-            remaining = ai.RemainingDistance;
-        }
+        Steer();
         MeasureDistances();
         if (MorbaVision.Visible) chasing = true;
         if (chasing) ChaseStage();
@@ -108,18 +75,7 @@ public partial class Child : Component
         // Down for good. (The request is cleared by the takedown manager in its own frame, which may come
         // before this one; the down flag holds the child down whatever the order.)
         if (Kill.KillBabyNow || Kill.BabyDead) StayDown();
-        // The day cycle holds the child still while a day changes; done again here, last, so that the hold does
-        // not depend on whether the day cycle's update runs before or after this one.
-        if (Days.InProgress) ai.Speed = 0f;
-    }
-
-    private void MeasureDistances()
-    {
-        Vector3 me = Transform.Position;
-        aiDistance = Vector3.Distance(me, Player.Transform.Position);
-        Path1Dest = Vector3.Distance(me, Path1.Position);
-        Path2Dest = Vector3.Distance(me, Path2.Position);
-        Path3Dest = Vector3.Distance(me, Path3.Position);
+        HoldForDayChange();
     }
 
     private void ChaseStage()
@@ -152,27 +108,15 @@ public partial class Child : Component
         if (chasetime >= MemoryRest) chasetime = MemoryRest;
     }
 
-    private void PatrolStage()
+    /// <summary>Its crawl is set in every patrol frame, its rest on arriving (the adults' poses follow their speed).</summary>
+    protected override void ShowPatrolWalk()
     {
-        if (!walking) return;
-        ai.Speed = walkSpeed;
         aiAnim.ResetTrigger("sprint");
         aiAnim.ResetTrigger("idle");
         aiAnim.SetTrigger("walk");
-        if (Stunning || ResetingAI) return;
-        if (Arrived && !Puzzles.Ending)
-        {
-            PreparingForWalking = true;
-            ai.Speed = 0f;
-            walking = false;
-            StartRoutine(stayIdle());
-            ShowIdle();
-        }
-        else
-        {
-            PreparingForWalking = false;
-        }
     }
+
+    protected override void ShowPatrolIdle() => ShowIdle();
 
     private void StayDown()
     {

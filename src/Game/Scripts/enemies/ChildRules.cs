@@ -17,4 +17,7 @@ public static class ChildRules
 
     /// <summary>A bite that finds the player at this health or less is fatal.</summary>
     public const float FatalHealth = 20f;
+
+    /// <summary>Seconds from a fatal bite's drop of the camera to the day change.</summary>
+    public const float FatalBiteDayChange = 0.5f;
 }

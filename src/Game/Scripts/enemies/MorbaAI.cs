@@ -6,7 +6,8 @@ namespace FifthDawn.Game;
 
 /// <summary>
 /// The old woman: the chaser machine with six voice lines, glowing eyes, a bear trap laid every two
-/// minutes, boards knocked loose as she walks into them, and the walk to the player's last known place.
+/// minutes, boards knocked loose as she walks into them, and the walk to the player's last known place:
+/// the place where she last chased the player, which she goes back to after a chase she lost.
 /// </summary>
 public class MorbaAI : ChaserAI
 {
@@ -14,7 +15,7 @@ public class MorbaAI : ChaserAI
     public bool DetectPlayerLocation;
     public MorbaEyes MorbaVision = null!;
 
-    /// <summary>Keeps <see cref="PlayerLastLocation"/> on the player except while she tracks.</summary>
+    /// <summary>Keeps <see cref="PlayerLastLocation"/> on the player while she chases, and only then.</summary>
     public FollowTransform PlayerDetector = null!;
     public PlayerSeeMorba PlayerSee = null!;
     public SceneObject Voice1 = null!;
@@ -37,7 +38,10 @@ public class MorbaAI : ChaserAI
     /// <summary>Picks the voice line (an integer 0–7).</summary>
     public float number;
 
+    // A lost chase left a place to go back to, not yet walked to.
+    private bool _lostChase;
     private bool _trackTimerSet;
+
     private double _trackDeadline;
     private Action? _trackTimedOut;
 
@@ -66,6 +70,15 @@ public class MorbaAI : ChaserAI
         DetectPlayerLocation = false;
         PlayerDetector.Enabled = true;
     }
+
+    /// <summary>Out of a chase the last known place stays where the chase left it: she does not know where the player went.</summary>
+    protected override void CalmStage()
+    {
+        base.CalmStage();
+        PlayerDetector.Enabled = false;
+    }
+
+    protected override void ChaseLost() => _lostChase = true;
 
     /// <summary>
     /// Tracking: at walking speed to the place the follower last left the marker, until she is within reach
@@ -102,19 +115,19 @@ public class MorbaAI : ChaserAI
         if (_trackTimerSet && DetectPlayerLocation && World.Time.TimeAsDouble + 1e-3 >= _trackDeadline) EndOfTrack();
     }
 
-    /// <summary>Ends the walk to the player's last known place.</summary>
+    /// <summary>Ends the walk to the player's last known place (which stays where it is until she chases again).</summary>
     public void EndOfTrack()
     {
         _trackTimerSet = false;
+        _lostChase = false;
         DetectPlayerLocation = false;
-        PlayerDetector.Enabled = true;
         stopChase();
     }
 
-    /// <summary>Starts the walk to the player's last known place (the end of her search calls it).</summary>
+    /// <summary>Starts the walk to the player's last known place (the end of her search calls it), if a lost chase left one.</summary>
     public void CanTrack()
     {
-        if (!chasing) DetectPlayerLocation = true;
+        if (!chasing && _lostChase) DetectPlayerLocation = true;
     }
 
     public override void RandomVoice()
@@ -137,9 +150,12 @@ public class MorbaAI : ChaserAI
         Voice6.SetActive(chosen == Voice6);
     }
 
+    /// <summary>A reset forgets the last chase: back at her spawn point she has nothing to go back to.</summary>
     public override void ResetAI()
     {
         base.ResetAI();
+        _lostChase = false;
+        PlayerDetector.Enabled = false;
         Voice1.SetActive(false);
         Voice2.SetActive(false);
         Voice3.SetActive(false);

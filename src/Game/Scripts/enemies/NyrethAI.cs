@@ -199,22 +199,15 @@ public class NyrethAI : Component
         Resetting = false;
     }
 
+    /// <summary>Her kill: she vanishes with a scream, the shaking stops, and the capture takes the player's view at once.</summary>
     public IEnumerator<Wait> killPlayer()
     {
         ResetAI();
-        playerCam.Enabled = false;
         MainAudio.PlayOneShot(JumpscareSound);
-        CameraFollow.Enabled = false;
-        Days.InProgress = true;
-        JumpscareCam.GetComponent<Camera>()!.Enabled = true;
-        MovementController mover = Mover();
-        mover.CanMove = false;
-        mover.CanSlide = false;
-        mover.Stand();
         Shake.SetBool("Shake", false);
-        JumpscareCam.GetComponent<AnimationController>()!.Play("PlayerJumpscare", 0, 0f);
-        JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic = false;
-        Days.NextDay();
+        var capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, PlayerCamera = playerCam, Follower = CameraFollow };
+        IEnumerator<Wait> steps = capture.Run(Days, Mover());
+        while (steps.MoveNext()) yield return steps.Current;
         yield return Wait.Seconds(3f);
     }
 

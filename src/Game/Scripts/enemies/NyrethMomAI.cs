@@ -94,6 +94,13 @@ public class NyrethMomAI : ChaserAI
 
     public override void RandomVoice() => Voice1.SetActive(false);
 
+    /// <summary>A strike in the frame of the stun ends with it (nothing else clears it while she stands stunned).</summary>
+    protected override void Stunned()
+    {
+        base.Stunned();
+        Attacking = false;
+    }
+
     public override void ResetAI()
     {
         base.ResetAI();

@@ -56,18 +56,10 @@ public class TolvarShootAnim : Component
         if (!Days.InProgress && Tolvar.aiDistance <= KillRange && hitsPlayer) KillPlayer();
     }
 
+    /// <summary>The capture, all at once: the player's view is taken away and the camera drops where the shot struck.</summary>
     private void KillPlayer()
     {
-        MainCam.Enabled = false;
-        CameraFollow.Enabled = false;
-        Days.InProgress = true;
-        JumpscareCam.GetComponent<Camera>()!.Enabled = true;
-        MovementController mover = player.GetComponent<MovementController>()!;
-        mover.CanMove = false;
-        mover.CanSlide = false;
-        mover.Stand();
-        JumpscareCam.GetComponent<AnimationController>()!.Play("PlayerJumpscare", 0, 0f);
-        JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic = false;
-        Days.NextDay();
+        var capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, PlayerCamera = MainCam, Follower = CameraFollow };
+        StartRoutine(capture.Run(Days, player.GetComponent<MovementController>()!));
     }
 }

@@ -12,7 +12,6 @@ public class DoorManager : SwingDoor
     private const float Reach = 3f;
 
     private Collider? _solid;
-    private NavObstacle? _obstacle;
 
     /// <summary>The solid, clickable door.</summary>
     public Collider DoorCollider => _solid ??= SolidOn(SceneObject);
@@ -22,12 +21,6 @@ public class DoorManager : SwingDoor
     protected override bool CollidersReady => DoorCollider.Enabled;
 
     protected override bool EnemiesMayOpen => Name is "DoorParent" or "RedDoorParent";
-
-    protected override void ShowObstacles(bool on)
-    {
-        _obstacle ??= GetComponent<NavObstacle>();
-        if (_obstacle is not null) _obstacle.Enabled = on;
-    }
 
     protected override float ToggleTime => 1.6f;
 

@@ -12,8 +12,6 @@ public class DoubleDoorManager : SwingDoor
 
     private Collider? _solid1;
     private Collider? _solid2;
-    private NavObstacle? _obstacle1;
-    private NavObstacle? _obstacle2;
 
     private Collider Solid1 => _solid1 ??= DoorManager.SolidOn(Door1);
     private Collider Solid2 => _solid2 ??= DoorManager.SolidOn(Door2);
@@ -21,14 +19,6 @@ public class DoubleDoorManager : SwingDoor
     protected override float EnemyReach => Reach;
 
     protected override bool CollidersReady => Solid1.Enabled && Solid2.Enabled;
-
-    protected override void ShowObstacles(bool on)
-    {
-        _obstacle1 ??= Door1.GetComponent<NavObstacle>();
-        if (_obstacle1 is not null) _obstacle1.Enabled = on;
-        _obstacle2 ??= Door2.GetComponent<NavObstacle>();
-        if (_obstacle2 is not null) _obstacle2.Enabled = on;
-    }
 
     protected override float ToggleTime => 1.5f;
 

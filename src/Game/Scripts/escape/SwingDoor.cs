@@ -5,8 +5,8 @@ namespace FifthDawn.Game;
 
 /// <summary>
 /// What single and double doors share: they toggle on the player's click, open by themselves for a
-/// walking enemy whose door activator has just come into their trigger volume, are forced shut at a day
-/// change, and take their place out of the enemies' walkable graph while they stand open.
+/// walking enemy whose door activator has just come into their trigger volume, and are forced shut at a day
+/// change. What they are to the enemies' ways, shut or open, is <see cref="EnemyPassage"/>.
 /// </summary>
 public abstract class SwingDoor : Component
 {
@@ -56,8 +56,20 @@ public abstract class SwingDoor : Component
     /// <summary>Whether enemies may open this door at all.</summary>
     protected virtual bool EnemiesMayOpen => true;
 
-    /// <summary>Switches the door's navigation obstacles.</summary>
-    protected abstract void ShowObstacles(bool on);
+    /// <summary>
+    /// What the door is to the walking enemies' ways, from its state now: shut, a door they go through
+    /// (it opens as they come) when its enemy rule runs and lets them, else one in their way; swinging
+    /// open, still a door they wait at; standing open, a leaf beside the way.
+    /// </summary>
+    public NavObstacleKind EnemyPassage
+    {
+        get
+        {
+            if (!Open) return CollidersReady ? NavObstacleKind.Solid : NavObstacleKind.OpenableDoor;
+            bool opensForThem = IsActiveAndEnabled && Days is not null && Kill is not null && EnemiesMayOpen;
+            return opensForThem ? NavObstacleKind.OpenableDoor : NavObstacleKind.LockedDoor;
+        }
+    }
 
     /// <summary>Seconds the solid parts stay away while a toggle swings the door.</summary>
     protected abstract float ToggleTime { get; }
@@ -118,7 +130,6 @@ public abstract class SwingDoor : Component
         DistanceToMorba = DistanceTo(at, Morba);
         DistanceToTolvar = DistanceTo(at, Tolvar);
         DistanceToOmbrine = DistanceTo(at, Ombrine);
-        ShowObstacles(!Open);
         // A door no one has wired to the day cycle and the takedowns opens only for clicks.
         if (Days is null || Kill is null) return;
         // A toggle disables the colliders in its first step, so a second enemy in the same frame starts nothing.

@@ -236,7 +236,9 @@ public class MovementController : Component
 
     private void DesktopInput(InputState input)
     {
-        IsMoving = input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D);
+        // The arrow keys walk as W, A, S and D do: they drive the same axes.
+        IsMoving = input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D)
+            || input.GetKey(Key.Up) || input.GetKey(Key.Left) || input.GetKey(Key.Down) || input.GetKey(Key.Right);
         // A gamepad's left stick walks as the keys do (it reaches the axes below).
         if (input.LeftStick != Vector2.Zero) IsMoving = true;
         if (Interaction.Interacting && input.GetKeyUp(Key.E) && Interaction.ClickTimer == 0f)

@@ -80,7 +80,10 @@ public class KillMorba : Component
     {
         NyrethMomText.Play(GoneState, 0, 0f);
         MomVision.Visible = false;
-        NyrethMomParent.SceneObject.GetComponent<NyrethMomAI>()!.chasing = false;
+        NyrethMomAI mother = NyrethMomParent.SceneObject.GetComponent<NyrethMomAI>()!;
+        mother.chasing = false;
+        // A strike in this very frame ends with her; the health bar would go on taking it while she is down.
+        mother.Attacking = false;
         NyrethMomDead = true;
         KillNyrethMomNow = false;
         World.Instantiate(NyrethMomRagdoll, NyrethMomParent.Position, NyrethMomParent.Rotation);
@@ -92,6 +95,7 @@ public class KillMorba : Component
         BabyVision.Visible = false;
         Child child = BabyParent.SceneObject.GetComponent<Child>()!;
         child.chasing = false;
+        child.Attacking = false;
         child.Hitbox.Enabled = false;
         BabyDead = true;
         KillBabyNow = false;

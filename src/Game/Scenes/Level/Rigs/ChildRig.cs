@@ -25,7 +25,7 @@ internal static class ChildRig
         root.Layer = house.EnemyLayer;
         root.Transform.Position = house.One("BabySpawn").Transform.Position;
 
-        NavAgent agent = HouseholdParts.Agent(root, 0.3f, 0.8f, StoppingDistance, acceleration: 14f);
+        NavAgent agent = HouseholdParts.Agent(root, 0.3f, 0.8f, StoppingDistance, NavDoorAccess.None, acceleration: 14f);
         FigureRig figure = Figures.CrawlingChild(world, root.Transform);
         AnimationController anim = root.AddComponent(new AnimationController { Definition = HouseholdAnimations.Child(figure) });
 

@@ -4,29 +4,41 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game.Level;
 
 /// <summary>
-/// The house's doors come alive: door components with their swings, sounds and navigation obstacles on
-/// the single doors and the double door, the cabinets, and the blocking locker with its push button.
+/// The house's doors come alive: door components with their swings and sounds on the single doors and
+/// the double door, the cabinets, and the blocking locker with its push button. Every fixture in a doorway
+/// (leaf, gate, locker, board) gets a navigation obstacle that follows it, so that the enemies' ways go
+/// through a doorway only as its fixture lets them (<see cref="DoorObstacle"/>).
 /// </summary>
 internal static class DoorRigs
 {
     public static void Create(LevelContext level)
     {
         HouseBuilder house = level.House;
+        DoorObstacle keeper = level.World.CreateObject("DoorObstacles").AddComponent<DoorObstacle>();
+        level.DoorObstacles = keeper;
         AnimationControllerDefinition swing = DoorAnimations.SingleDoor();
         foreach (BuiltDoor built in house.Doors)
         {
             switch (built.Doorway.Entry.Kind)
             {
                 case "door" or "red" or "blue" or "control-room":
-                    level.AllDoors.Add(SingleDoor(level, built, swing));
+                    level.AllDoors.Add(SingleDoor(keeper, built, swing));
                     break;
                 case "keypad":
                     // The keypad opens it with its own code; it only needs its swing.
                     Animate(built.Door, swing);
                     Sounds(built.Door);
+                    Obstacle(built.Door);
                     break;
                 case "double":
-                    level.DoubleDoor = DoubleDoor(level, built);
+                    level.DoubleDoor = DoubleDoor(keeper, built);
+                    break;
+                case "planks":
+                    foreach (SceneObject board in built.Leaves) keeper.AddBoard(Obstacle(board), board.GetComponent<PhysicsBody>()!);
+                    break;
+                default:
+                    // The main door, the gate and the lockers: in the way wherever they stand, until moved aside.
+                    Obstacle(built.Door);
                     break;
             }
         }
@@ -66,6 +78,8 @@ internal static class DoorRigs
             d.Tolvar = tolvar;
             d.Ombrine = ombrine;
         }
+        // Wired, the doors know whether they open for the household: the graph is built with their obstacles as they are.
+        level.DoorObstacles?.Refresh();
         BlockwayRig.Wire(level);
     }
 
@@ -75,18 +89,18 @@ internal static class DoorRigs
         if (level.DoubleDoor is not null) yield return level.DoubleDoor;
     }
 
-    private static DoorManager SingleDoor(LevelContext level, BuiltDoor built, AnimationControllerDefinition swing)
+    private static DoorManager SingleDoor(DoorObstacle keeper, BuiltDoor built, AnimationControllerDefinition swing)
     {
         SceneObject hinge = built.Door;
         Animate(hinge, swing);
         DoorManager door = hinge.AddComponent<DoorManager>();
         door.Open = true;
         (door.OpenSound, door.CloseSound) = Sounds(hinge);
-        Obstacle(hinge);
+        keeper.AddLeaf(Obstacle(hinge), door);
         return door;
     }
 
-    private static DoubleDoorManager DoubleDoor(LevelContext level, BuiltDoor built)
+    private static DoubleDoorManager DoubleDoor(DoorObstacle keeper, BuiltDoor built)
     {
         SceneObject pair = built.Door;
         Animate(pair, DoorAnimations.DoubleDoor(built.Leaves[0].Name, built.Leaves[1].Name));
@@ -95,8 +109,8 @@ internal static class DoorRigs
         door.Door1 = built.Leaves[0];
         door.Door2 = built.Leaves[1];
         (door.OpenSound, door.CloseSound) = Sounds(pair);
-        Obstacle(door.Door1);
-        Obstacle(door.Door2);
+        keeper.AddLeaf(Obstacle(door.Door1), door);
+        keeper.AddLeaf(Obstacle(door.Door2), door);
         return door;
     }
 
@@ -116,13 +130,14 @@ internal static class DoorRigs
         return (LevelSounds.DoorOpen, LevelSounds.DoorClose);
     }
 
-    /// <summary>The leaf's own box, a little thicker, taken out of the walkable graph while the door stands open.</summary>
-    private static void Obstacle(SceneObject leaf)
+    /// <summary>The fixture's own box, a little thicker, as a door no enemy opens.</summary>
+    private static NavObstacle Obstacle(SceneObject fixture)
     {
-        BoxCollider solid = leaf.GetComponent<BoxCollider>()!;
-        NavObstacle o = leaf.AddComponent<NavObstacle>();
+        BoxCollider solid = fixture.GetComponent<BoxCollider>()!;
+        NavObstacle o = fixture.AddComponent<NavObstacle>();
         o.Center = solid.Center;
         o.Size = solid.Size + new Vector3(0.1f, 0f, 0.3f);
-        o.Enabled = false;
+        o.Kind = NavObstacleKind.LockedDoor;
+        return o;
     }
 }

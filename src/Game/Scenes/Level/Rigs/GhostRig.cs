@@ -23,7 +23,7 @@ internal static class GhostRig
         SceneObject root = house.One("Nyreth");
         root.Layer = house.EnemyLayer;
 
-        NavAgent agent = HouseholdParts.Agent(root, 0.3f, 1.3f, 0.4f, acceleration: 4f);
+        NavAgent agent = HouseholdParts.Agent(root, 0.3f, 1.3f, 0.4f, NavDoorAccess.None, acceleration: 4f);
         agent.UpdateRotation = false;
         FigureRig figure = Figures.GhostGirl(world, root.Transform);
         LegacyAnimation drift = root.AddComponent<LegacyAnimation>();

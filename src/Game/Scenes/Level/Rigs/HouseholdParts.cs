@@ -6,10 +6,15 @@ namespace FifthDawn.Game.Level;
 /// <summary>What the old man's, the mother's, the child's and the ghost girl's rigs build alike.</summary>
 internal static class HouseholdParts
 {
-    /// <summary>An agent that starts still (its machine sets the speed) and steers its object's turning.</summary>
-    public static NavAgent Agent(SceneObject root, float radius, float height, float stopping, float acceleration = 10f)
+    /// <summary>
+    /// An agent that starts still (its machine sets the speed) and steers its object's turning. Its ways go
+    /// through the shut doors that open for it (<paramref name="doors"/>): the doors open for the adults' door
+    /// activators only, so the others keep to open doorways.
+    /// </summary>
+    public static NavAgent Agent(SceneObject root, float radius, float height, float stopping, NavDoorAccess doors, float acceleration = 10f)
     {
         NavAgent agent = root.AddComponent<NavAgent>();
+        agent.Doors = doors;
         agent.Radius = radius;
         agent.Height = height;
         agent.Speed = 0f;

@@ -21,7 +21,8 @@ internal static class HubRig
         level.LoadPrefs = hub.AddComponent<LoadPrefs>();
         level.Days = hub.AddComponent<DaysManager>();
         level.Kill = hub.AddComponent<KillMorba>();
-        level.Kill.DefaultKillTimer = 60f;
+        // The Normal difficulty's down time; every difficulty but practice writes its own at the start.
+        level.Kill.DefaultKillTimer = 90f;
         level.Presets = hub.AddComponent<PresetsManager>();
         level.Interact = hub.AddComponent<Interact>();
         level.Inventory = hub.AddComponent<Inventory>();

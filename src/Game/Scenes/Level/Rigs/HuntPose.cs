@@ -26,7 +26,7 @@ internal sealed class HuntPose : Component
         {
             case "patrol": StartRoutine(Patrol()); break;
             case "jumpscare": StartRoutine(Catch()); break;
-            default: World.Services.Log.Warning($"Unknown pose '{Pose}'; known: patrol, jumpscare."); break;
+            default: World.Services.Log.Warning($"Unknown pose '{Pose}'; known: {string.Join(", ", GameLaunch.Poses)}."); break;
         }
     }
 
@@ -37,9 +37,10 @@ internal sealed class HuntPose : Component
         Morba.stopChase();
         Morba.ai.Warp(new Vector3(33.5f, 3.5f, 10f));
         Morba.Transform.Rotation = Angles.Yaw(-90f);
+        // As if a chase down the corridor had been lost there: she walks back along it.
         Morba.PlayerDetector.Enabled = false;
         Morba.PlayerLastLocation.Position = new Vector3(4f, 3.5f, 10f);
-        Morba.CanTrack();
+        Morba.DetectPlayerLocation = true;
         Player.SetPositionAndRotation(new Vector3(23.5f, 3.5f, 10.3f), Angles.Yaw(95f));
         // Held a few steps away, whatever the frame rate of the picture.
         while (Vector3.Distance(Morba.Transform.Position, Player.Position) > 4.5f) yield return Wait.NextFrame;

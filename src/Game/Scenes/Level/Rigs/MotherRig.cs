@@ -27,7 +27,7 @@ internal static class MotherRig
         root.Layer = house.EnemyLayer;
         root.Transform.Position = house.One("NyrethMomSpawn").Transform.Position;
 
-        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.9f, StoppingDistance);
+        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.9f, StoppingDistance, NavDoorAccess.Openable);
         FigureRig figure = Figures.Mother(world, root.Transform);
         AnimationController anim = root.AddComponent(new AnimationController { Definition = HouseholdAnimations.Mother(figure) });
 

@@ -29,7 +29,7 @@ internal static class OldManRig
         root.Layer = house.EnemyLayer;
         root.Transform.Position = house.One("TolvarSpawn").Transform.Position;
 
-        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.8f, StoppingDistance);
+        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.8f, StoppingDistance, NavDoorAccess.Openable);
         FigureRig figure = Figures.OldMan(world, root.Transform);
         // The controller sits on the root: the shot's events find the shot there.
         AnimationController anim = root.AddComponent(new AnimationController { Definition = HouseholdAnimations.OldMan(figure) });

@@ -14,6 +14,9 @@ namespace FifthDawn.Game.Level;
 internal static class OldWomanRig
 {
     public const float WalkSpeed = 1.7f;
+
+    /// <summary>The Normal difficulty's; every difficulty writes its own at the start.</summary>
+    public const float ChaseSpeed = 3f;
     public const float StoppingDistance = 0.8f;
     public const float SightFieldOfView = 75f;
 
@@ -28,7 +31,7 @@ internal static class OldWomanRig
         root.Layer = house.EnemyLayer;
         root.Transform.Position = house.One("MorbaSpawn").Transform.Position;
 
-        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.6f, StoppingDistance);
+        NavAgent agent = HouseholdParts.Agent(root, 0.35f, 1.6f, StoppingDistance, NavDoorAccess.Openable);
 
         FigureRig figure = Figures.OldWoman(world, root.Transform);
         Maw(world, figure);
@@ -96,8 +99,11 @@ internal static class OldWomanRig
         ai.Sound = LevelSounds.Scream;
         ai.Trap = LevelSounds.TrapSet;
         ai.walkSpeed = WalkSpeed;
+        ai.chaseSpeed = ChaseSpeed;
         ai.chasetime = ChaserRules.MemoryLost;
         ai.PlayerDetector = ai.PlayerLastLocation.SceneObject.AddComponent<FollowTransform>();
+        // It follows the player only while she chases.
+        ai.PlayerDetector.Enabled = false;
 
         level.Morba = ai;
         level.MorbaEyes = eyes;

@@ -103,7 +103,12 @@ internal static partial class PlayerRig
 
         level.FootSteps = Loop(world, player, "FootSteps", Sounds.WalkingSteps, 0.5f);
         level.AirSound = Loop(world, player, "AirSound", Sounds.FallingWind, 0.7f);
-        if (level.Launch.Spawn is string place) player.AddComponent<SpawnAt>().Place = place;
+        if (level.Launch.Spawn is string place)
+        {
+            SpawnAt spawn = player.AddComponent<SpawnAt>();
+            spawn.Place = place;
+            spawn.Target = level.House.Maybe(place);
+        }
     }
 
     public static void Wire(LevelContext level)
