@@ -67,6 +67,12 @@ public class PauseMenuTests
         Escape(s);
         Assert.False(Settings(s).GamePaused);
         Assert.Equal(1f, s.World.Time.TimeScale);
+
+        // That press was not kept for a close: once the day has begun, the next Escape opens the menu.
+        s.Host.StepSeconds(14);
+        Assert.True(s.Movement.CanMove);
+        Escape(s);
+        Assert.True(Settings(s).GamePaused);
     }
 
     [Fact]
