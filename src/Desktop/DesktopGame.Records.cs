@@ -37,6 +37,8 @@ internal sealed partial class DesktopGame
     {
         if (_replay is not null) return SettingsStore.InMemory(_replay.Header.Settings, log);
         SettingsStore store = SettingsStore.Open(path, log);
+        // --windowed / --fullscreen choose the display as the options page would, and it is kept.
+        if (options.Fullscreen is bool full) store.SetInt(GameOptions.DisplayModeKey, full ? 1 : 0);
         if (options.Record is not null) _startSettings = store.Contents();
         return store;
     }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using FifthDawn.Game;
 using FifthDawn.Game.Scenes;
 using FifthDawn.Platform;
@@ -9,6 +11,11 @@ namespace FifthDawn.Desktop;
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
 internal sealed partial class DesktopGame(Options options)
 {
+    private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
+    private int _reportedScene = int.MinValue;
+    private double _sceneStart;
+    private string _snapshotPath = "screenshot.png";
+
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
@@ -16,6 +23,7 @@ internal sealed partial class DesktopGame(Options options)
 
     private DesktopOnline? _online;
     private AdvertInputGate? _gate;
+
     // A picture that was asked for and not saved makes the run a failure.
     private static bool _screenshotFailed;
 
@@ -25,6 +33,7 @@ internal sealed partial class DesktopGame(Options options)
         // (a failing save) and after it (the save on exit) is printed as it happens.
         var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
+        _snapshotPath = options.Screenshot ?? Path.Combine(Path.GetDirectoryName(settingsPath) ?? ".", "screenshot.png");
         ReadReplay();
         SettingsStore settings = OpenStore(settingsPath, log);
 
@@ -38,12 +47,12 @@ internal sealed partial class DesktopGame(Options options)
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen == true) Raylib.ToggleFullscreen();
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
         GameLaunch launch = _replay is not null ? RunRecords.Launch(_replay.Header) : new GameLaunch
         {
-            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Fight = options.Fight, Puzzle = options.Puzzle,
+            Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
+            Fight = options.Fight,
             Train = options.Train,
         };
         using var online = new DesktopOnline(options.Backend, options.Advert);
@@ -113,6 +122,7 @@ internal sealed partial class DesktopGame(Options options)
             frame++;
             bool lastFrame = options.Frames is int max && frame >= max;
             Frame(world, input, renderer, painter, dt, lastFrame ? options.Screenshot : null);
+            if (options.Trace) Trace(world, now);
             if (lastFrame) break;
             Pace(clock, now, world.Time.TargetFrameRate, input);
         }
@@ -125,70 +135,19 @@ internal sealed partial class DesktopGame(Options options)
         world.Step(dt, Recorded(advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter)));
         _recorder?.AfterFrame();
         _online?.AfterStep();
+        ReportScene(world);
+        _display.Follow(world.Rendering.DisplayMode);
         if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
         advert?.Frame(world, input);
+        // F12 keeps a picture of this moment (at the --screenshot path, else beside the settings).
+        if (screenshot is null && world.Input.GetRawKeyUp(FifthDawn.Platform.Key.F12)) screenshot = _snapshotPath;
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         // EndDrawing polled the window's events.
         input.Latch();
-    }
-
-    /// <summary>
-    /// --bench N: N measured frames of the scene at each quality level, then N of an empty scene drawn by the
-    /// same host as the baseline, unpaced; prints "name value unit" lines.
-    /// </summary>
-    private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
-    {
-        var runs = new FrameBench[3];
-        var draws = new int[3];
-        var triangles = new int[3];
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        // One unmeasured pass through every level first: shader variants compile and the JIT settles.
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            Measure(world, input, renderer, painter, 30, clock, ref last);
-        }
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
-            draws[q] = renderer.DrawCalls;
-            triangles[q] = renderer.Triangles;
-        }
-        world.LoadSceneNow(BenchEmptyScene);
-        FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
-
-        TextWriter w = Console.Out;
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.median", runs[q].MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.p99", runs[2].Percentile(0.99), "ms");
-        FrameBench.Line(w, "render.q1.fps", 1000.0 / runs[1].MedianMs, "fps");
-        FrameBench.Line(w, "render.empty.median", empty.MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.vs_empty", runs[2].MedianMs / empty.MedianMs, "x");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.submit", runs[q].SubmitMedianMs, "ms");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.draws", draws[q], "calls");
-        FrameBench.Line(w, "render.q2.triangles", triangles[2], "triangles");
-        FrameBench.Line(w, "render.q2.alloc", runs[2].BytesPerFrame, "B/frame");
-        painter.ReportAllocations(w);
-    }
-
-    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
-    {
-        var bench = new FrameBench(frames);
-        while (!bench.Done && !Raylib.WindowShouldClose())
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            Frame(world, input, renderer, painter, dt, null);
-            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.SubmitSeconds);
-        }
-        return bench;
     }
 
     /// <summary>
@@ -205,6 +164,28 @@ internal sealed partial class DesktopGame(Options options)
             input.Latch();
         }
         while (clock.Elapsed.TotalSeconds < end) Thread.SpinWait(50);
+    }
+
+    private double _nextTrace;
+
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor and the player's place.</summary>
+    private void Trace(World world, double now)
+    {
+        if (now < _nextTrace) return;
+        _nextTrace = now + 0.5;
+        Vector3? player = world.Find("Player")?.Transform.Position;
+        string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
+        world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+    }
+
+    /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>
+    private void ReportScene(World world)
+    {
+        if (world.SceneIndex == _reportedScene) return;
+        _reportedScene = world.SceneIndex;
+        _sceneStart = world.Time.TimeAsDouble;
+        world.Services.Log.Info($"scene loaded: {world.SceneIndex} ({world.Scenes.NameOf(world.SceneIndex)})");
     }
 
     private static void SaveScreenshot(string path)

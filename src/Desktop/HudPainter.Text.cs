@@ -24,7 +24,8 @@ internal sealed partial class HudPainter
     private float _fallbackSpacing;
 
     private readonly Dictionary<TextKey, TextLayout> _texts = [];
-    private readonly List<TextKey> _stale = [];
+    // Room for a whole scene's texts going stale at once (a scene change), so a sweep never grows it mid-game.
+    private readonly List<TextKey> _stale = new(512);
 
     /// <summary>A label's text (slot 0), or a drop-down list's caption (−1) and options (0…).</summary>
     private readonly record struct TextKey(object Owner, int Slot);

@@ -23,9 +23,10 @@ internal sealed class Options
     public string? Fight { get; private set; }
     public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
+    public string? Advert { get; private set; }
     public bool FixedStep { get; private set; }
     public string? Train { get; private set; }
-    public string? Advert { get; private set; }
+    public bool Trace { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
 
@@ -45,12 +46,12 @@ internal sealed class Options
                              corridor; jumpscare: her catch, held at the height of her lunge)
           --stage NAME       debug: one of the household before the player, held still for a picture:
                              old-man, mother, child, ghost-attack, bodies, old-man-catch, mother-catch, child-bite
-          --advert KIND      debug: show a house advert (interstitial or rewarded) over the scene as soon
-                             as the service has sent one, for a picture
           --fight NAME       debug: hiding, shooting or healing held still for a picture: locker, shotgun,
                              flash, dart, medkit
           --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
                              code, trap, lamps-yellow, lamps-green, shock
+          --advert KIND      debug: show a house advert (interstitial or rewarded) over the scene as soon
+                             as the service has sent one, for a picture
           --bench N          measure N frames of the scene and print frame-time figures
           --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene),
                              end (the escape's end title, shown when the ghost girl is off in the settings)
@@ -59,6 +60,7 @@ internal sealed class Options
           --record FILE      record the run (seed, options, settings, every frame's input) to FILE; played
                              offline, so that it replays exactly
           --replay FILE      play a recorded run back and say whether it went the same way (exit 1 if not)
+          --trace            debug: print the scene, the time scale and the player's place twice a second
           --help             show this text
         """;
 
@@ -103,6 +105,7 @@ internal sealed class Options
                     if (train is not ("platform" or "escape" or "end")) return Fail(out error, "--train needs platform, escape or end");
                     o.Train = train;
                     break;
+                case "--trace": o.Trace = true; break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;

@@ -27,15 +27,6 @@ public sealed class GameLaunch
     /// <summary>Debug: a moment with one enemy of the household staged before the player (one of <see cref="Stages"/>).</summary>
     public string? Stage { get; init; }
 
-    /// <summary>Debug: a moment of hiding, shooting or healing set up for a picture (see the level's fight stage).</summary>
-    public string? Fight { get; init; }
-
-    /// <summary>Debug: a moment of the escape set up for a picture (see the level's puzzle-moment rig).</summary>
-    public string? Puzzle { get; init; }
-
-    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape", "end").</summary>
-    public string? Train { get; init; }
-
     /// <summary>The house's named places and things a debug start may take, sorted: its doors and everything in its table.</summary>
     public static IReadOnlyList<string> Places()
     {
@@ -48,4 +39,13 @@ public sealed class GameLaunch
         foreach (Placement p in house.Placements) names.Add(p.Name);
         return [.. names];
     }
+
+    /// <summary>Debug: a moment of hiding, shooting or healing set up for a picture (see the level's fight stage).</summary>
+    public string? Fight { get; init; }
+
+    /// <summary>Debug: a moment of the escape set up for a picture (see the level's puzzle-moment rig).</summary>
+    public string? Puzzle { get; init; }
+
+    /// <summary>Debug: the train at the platform or the train escape, held for a picture ("platform", "escape", "end").</summary>
+    public string? Train { get; init; }
 }

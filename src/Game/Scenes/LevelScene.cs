@@ -39,12 +39,12 @@ public static class LevelScene
         KeypadRig.Create(level);
         PowerRig.Create(level);
         TrapRig.Create(level);
+        WeaponRig.Create(level);
+        LockerRig.Create(level);
         TrainRig.Create(level);
         PauseRig.Create(level);
         TouchControlsRig.Create(level);
         CaptionsRig.Create(level);
-        WeaponRig.Create(level);
-        LockerRig.Create(level);
 
         LevelHud.Wire(level);
         PlayerRig.Wire(level);
@@ -66,12 +66,13 @@ public static class LevelScene
         KeypadRig.Wire(level);
         PowerRig.Wire(level);
         TrapRig.Wire(level);
+        WeaponRig.Wire(level);
+        LockerRig.Wire(level);
         TrainRig.Wire(level);
         PauseRig.Wire(level);
         TouchControlsRig.Wire(level);
-        WeaponRig.Wire(level);
-        LockerRig.Wire(level);
 
         house.BuildNavigation();
+        VisibilityRig.Create(level);
     }
 }

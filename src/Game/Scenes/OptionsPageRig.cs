@@ -1,3 +1,4 @@
+using System.Globalization;
 using FifthDawn.Platform;
 using static FifthDawn.Game.Scenes.HudKit;
 
@@ -28,7 +29,7 @@ internal static class OptionsPageRig
         o.MasterSlider = SliderRow(world, "MasterVolume", panel, x, y += step, w, "Master volume", 0f, 1f);
         o.MusicSlider = SliderRow(world, "MusicVolume", panel, x, y += step, w, "Music volume", 0f, 1f);
         o.EffectsSlider = SliderRow(world, "EffectsVolume", panel, x, y += step, w, "Effects volume", 0f, 1f);
-        o.CaptionsToggle = ToggleRow(world, "Captions", panel, x, y += step, w, "Captions for sounds of danger");
+        o.CaptionsToggle = ToggleRow(world, "CaptionsToggle", panel, x, y += step, w, "Captions for sounds of danger");
 
         const float kx = 900, kw = 740, kstep = 54;
         Label(world, "KeysHeading", panel, kx, 126, kw, 50, "Keys", 34, Dim);
@@ -43,9 +44,19 @@ internal static class OptionsPageRig
         }
         Label(world, "PauseKey", panel, kx, ky, kw, 50, "Pause: Escape (always). Gamepad: sticks walk and look, Start pauses.", 24, Dim);
 
+        HudText LabelOf(HudSlider slider) => slider.SceneObject.Transform.Parent!.FindDescendant(slider.SceneObject.Name + "Label")!.SceneObject.GetComponent<HudText>()!;
+        static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        o.ShowValue(o.ResolutionSlider, LabelOf(o.ResolutionSlider), "Picture size", Percent);
+        o.ShowValue(o.FieldOfViewSlider, LabelOf(o.FieldOfViewSlider), "Field of view", v => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture) + "°");
+        o.ShowValue(o.SensitivitySlider, LabelOf(o.SensitivitySlider), "Look sensitivity", v => v.ToString("0.0", CultureInfo.InvariantCulture));
+        o.ShowValue(o.MasterSlider, LabelOf(o.MasterSlider), "Master volume", Percent);
+        o.ShowValue(o.MusicSlider, LabelOf(o.MusicSlider), "Music volume", Percent);
+        o.ShowValue(o.EffectsSlider, LabelOf(o.EffectsSlider), "Effects volume", Percent);
+
         o.Note = Label(world, "OptionsNote", panel, 60, 826, 1580, 40, "", 26, Ink);
         o.ResetKeysButton = Button(world, "ResetKeys", panel, 900, 866, 340, 58, "DEFAULT KEYS", 28, quiet: true);
         o.BackButton = Button(world, "OptionsBack", panel, 1300, 866, 340, 58, "BACK", 30);
+        o.Connect();
         page.SetActive(false);
         return o;
     }

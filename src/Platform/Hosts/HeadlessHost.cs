@@ -14,13 +14,14 @@ public sealed class HeadlessOptions
     /// <summary>A store to use; by default a fresh in-memory one.</summary>
     public SettingsStore? Settings { get; init; }
 
-    /// <summary>The advertising and game-backend clients; by default none (every request fails).</summary>
-    public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
-
-    public Func<MainLoopQueue, IBackendClient>? Backend { get; init; }
-
     /// <summary>Tests want faults to fail loudly; a bot may prefer to log and go on.</summary>
     public ComponentErrorPolicy ComponentErrors { get; init; } = ComponentErrorPolicy.Throw;
+
+    /// <summary>The advertising service; none (every request fails) when not given.</summary>
+    public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
+
+    /// <summary>The game-backend service; none (every request fails) when not given.</summary>
+    public Func<MainLoopQueue, IBackendClient>? Backend { get; init; }
 
     /// <summary>Record the run to a file (see <see cref="HeadlessRecording"/>); none by default.</summary>
     public HeadlessRecording? Record { get; init; }

@@ -89,6 +89,17 @@ internal sealed partial class NavGraph
         for (int t = 0; t < _tiles.Length; t++) RebuildTileLinks(t);
         _dirtyTiles.Clear();
         ChangeStamp++;
+        // Obstacles coming and going (doors swinging, shut doors splitting regions) rebuild tiles into a few more
+        // regions and links than the level began with: room for them now, so that play does not grow these lists.
+        _rects.Capacity = _rects.Count * 2 + 64;
+        _freeSlots.Capacity = _rects.Capacity;
+        foreach (Tile tile in _tiles)
+        {
+            tile.Slots.Capacity = tile.Slots.Count * 2 + 8;
+            tile.Links.Capacity = tile.Links.Count * 2 + 16;
+        }
+        _rowScratch.Capacity = _nextRowScratch.Capacity = TileSize;
+        EnsureSearchCapacity();
     }
 
     /// <summary>Rebuilds the regions of tiles whose nodes changed, and the links of those tiles and their neighbours.</summary>
@@ -310,6 +321,11 @@ internal sealed partial class NavGraph
         }
         touched.Clear();
         float r = _settings.AgentRadius;
+        // Room for whatever it could touch turned any way about the vertical (a swinging leaf), so that
+        // following it as it moves never grows the list again.
+        float reach = new Vector2(box.Half.X, box.Half.Z).Length() + r;
+        int side = (int)MathF.Ceiling(2f * reach / _cell) + 2;
+        touched.EnsureCapacity(side * side);
         Bounds b = box.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - r - _originX) / _cell));
         int x1 = Math.Min(_nx - 1, (int)MathF.Floor((b.Max.X + r - _originX) / _cell));

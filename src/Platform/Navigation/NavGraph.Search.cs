@@ -179,8 +179,10 @@ internal sealed partial class NavGraph
     {
         if (_search.Length < _rects.Count)
         {
-            Array.Resize(ref _search, _rects.Count + 64);
-            Array.Resize(ref _heap, _rects.Count + 64);
+            // As many as the regions may ever come to (see the room made for them when the graph is built).
+            int size = Math.Max(_rects.Capacity, _rects.Count + 64);
+            Array.Resize(ref _search, size);
+            Array.Resize(ref _heap, size);
         }
     }
 

@@ -26,6 +26,33 @@ public sealed class NavObstacle : Component
     /// <summary>The kind the graphs hold it as (it may have changed since).</summary>
     internal NavObstacleKind CarvedKind;
 
+    // Where its transform was when last looked at, and when last carved: an animation that writes the same
+    // pose every frame (a door at rest) changes the transform's version, not its place.
+    internal Vector3 SeenPosition, CarvedPosition;
+    internal Quaternion SeenRotation, CarvedRotation;
+    internal Vector3 SeenScale, CarvedScale;
+
+    /// <summary>Notes where the transform is now; true when that is not where it was last looked at.</summary>
+    internal bool Moved()
+    {
+        Transform t = Transform;
+        Vector3 p = t.Position, s = t.LossyScale;
+        Quaternion r = t.Rotation;
+        bool moved = p != SeenPosition || r != SeenRotation || s != SeenScale;
+        (SeenPosition, SeenRotation, SeenScale) = (p, r, s);
+        return moved;
+    }
+
+    /// <summary>The transform stands where it stood when the graphs took it.</summary>
+    internal bool AtCarvedPlace => SeenPosition == CarvedPosition && SeenRotation == CarvedRotation && SeenScale == CarvedScale;
+
+    internal void NoteCarved()
+    {
+        Transform t = Transform;
+        (CarvedPosition, CarvedRotation, CarvedScale) = (t.Position, t.Rotation, t.LossyScale);
+        (SeenPosition, SeenRotation, SeenScale) = (CarvedPosition, CarvedRotation, CarvedScale);
+    }
+
     /// <summary>A solid obstacle (the default), or a shut door that some agents go through.</summary>
     public NavObstacleKind Kind
     {

@@ -56,6 +56,9 @@ public sealed class NavigationWorld
     /// <summary>Rectangles of the first graph (diagnostics and tests).</summary>
     public int RegionCount => _graphs.Count > 0 ? _graphs[0].RegionCount : 0;
 
+    /// <summary>Rises whenever obstacles reshaped the first graph (diagnostics and tests).</summary>
+    internal int ChangeStamp => _graphs.Count > 0 ? _graphs[0].ChangeStamp : 0;
+
     /// <summary>Builds (or, for an agent size built before, rebuilds) the walkable graph from the level's colliders.</summary>
     public void Build(NavBuildSettings settings)
     {
@@ -73,6 +76,7 @@ public sealed class NavigationWorld
             if (!o.Carved) o.CarvedKind = o.Kind;
             o.Carved = true;
             o.SeenVersion = Placement.SettledVersion(o.Transform);
+            o.NoteCarved();
             o.CarvedAt = _world.Time.Time;
         }
         GraphEpoch++;
@@ -171,6 +175,7 @@ public sealed class NavigationWorld
         o.Dirty = false;
         o.CarvedAt = _world.Time.Time;
         o.SeenVersion = Placement.SettledVersion(o.Transform);
+        o.NoteCarved();
     }
 
     /// <summary>Obstacles that appeared, went or moved reshape the graph; then every agent takes its step.</summary>
@@ -185,11 +190,13 @@ public sealed class NavigationWorld
                 Carve(o);
                 continue;
             }
-            bool moving = o.Transform.Version != o.SeenVersion;
-            if (moving)
+            bool moving = false;
+            if (o.Transform.Version != o.SeenVersion)
             {
                 o.SeenVersion = Placement.SettledVersion(o.Transform);
-                o.Dirty = true;
+                // Written again in the same place (an animation at rest) is no move.
+                moving = o.Moved();
+                if (!o.AtCarvedPlace) o.Dirty = true;
             }
             // A moving obstacle is followed a few times a second, and once more when it rests.
             if (o.Dirty && (!moving || now - o.CarvedAt >= ObstacleRefresh))

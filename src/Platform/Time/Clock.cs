@@ -19,6 +19,9 @@ public sealed class Clock
     /// <summary>A running average of <see cref="DeltaTime"/>, for displays such as a frame-rate label.</summary>
     public float SmoothDeltaTime { get; private set; }
 
+    /// <summary>A running average of <see cref="UnscaledDeltaTime"/>: how long frames really take, paused or not.</summary>
+    public float SmoothUnscaledDeltaTime { get; private set; }
+
     /// <summary>Scaled seconds since the world began.</summary>
     public float Time => (float)_time;
 
@@ -55,5 +58,6 @@ public sealed class Clock
         _unscaledTime += unscaledSeconds;
         _time += DeltaTime;
         SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+        SmoothUnscaledDeltaTime = FrameCount == 1 ? unscaledSeconds : SmoothUnscaledDeltaTime + (unscaledSeconds - SmoothUnscaledDeltaTime) * 0.2f;
     }
 }

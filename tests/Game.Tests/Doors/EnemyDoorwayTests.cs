@@ -163,6 +163,24 @@ public class EnemyDoorwayTests
         Assert.True(Through());
     }
 
+    [Theory]
+    // The gate the handwheel raises, and the study's door the keypad swings open.
+    [InlineData("MetalDoor", 20.5f, 24.0f, 20.5f, 27.0f)]
+    [InlineData("KeypadDoor", 13.5f, 11.0f, 13.5f, 7.5f)]
+    public void A_locked_fixture_its_lock_opens_lets_the_household_through(string fixture, float fromX, float fromZ, float toX, float toZ)
+    {
+        House h = House.With("old woman");
+        Vector3 from = new(fromX, 0f, fromZ), to = new(toX, 0f, toZ);
+        var path = new NavPath();
+        bool Through() => h.World.Navigation.CalculatePath(from, to, path, NavDoorAccess.Openable)
+            && path.Status == NavPathStatus.Complete && path.Length < Vector3.Distance(from, to) + 2f;
+        Assert.False(Through());
+        // What its lock does: the gate's or the door's own opening.
+        h.Host.Get(fixture).GetComponent<AnimationController>()!.Play("Open");
+        h.Host.StepSeconds(4);
+        Assert.True(Through());
+    }
+
     /// <summary>Signed distance of the enemy from the doorway's plane, negative on the side she starts on.</summary>
     private static float Side(ChaserAI enemy, Doorway d) => Vector3.Dot(enemy.Transform.Position - d.Center, d.Across);
 

@@ -4,12 +4,14 @@ namespace FifthDawn.Game.Tests.Level;
 public class SpawnTests
 {
     [Theory]
-    [InlineData("Flush")]
-    [InlineData("Train")]
-    [InlineData("Timer")]
-    [InlineData("RockingHorse")]
-    [InlineData("SafedoorHolder")]
-    public void A_spawn_at_a_named_thing_shows_it_in_the_middle_of_the_view(string place)
+    [InlineData("Flush", 10f)]
+    // The train waits down the tunnel until it is called: seen from the platform.
+    [InlineData("Train", 80f)]
+    // The station's board is switched off until then: the view is on where it will light up.
+    [InlineData("Timer", 10f)]
+    [InlineData("RockingHorse", 10f)]
+    [InlineData("SafedoorHolder", 10f)]
+    public void A_spawn_at_a_named_thing_shows_it_in_the_middle_of_the_view(string place, float within)
     {
         HeadlessHost host = GameHost.Start(1, launch: new GameLaunch { Spawn = place });
         // Past the first day's title, when the player may look about.
@@ -20,10 +22,10 @@ public class SpawnTests
         // The house's own thing of that name (the HUD has a "Timer" too), and the middle of what is drawn of it.
         SceneObject thing = found.First(o => o.GetComponent<HudRect>() is null);
         var drawn = new List<MeshRenderer>();
-        thing.GetComponentsInChildren(drawn);
+        thing.GetComponentsInChildren(drawn, includeInactive: true);
         Vector3 middle = drawn.Count == 0 ? thing.Transform.Position : drawn.Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b)).Center;
         Vector3 v = eye.WorldToViewportPoint(middle);
-        Assert.True(v.Z > 0.5f && v.Z < 10f, $"{place} is {v.Z} m ahead");
+        Assert.True(v.Z > 0.5f && v.Z < within, $"{place} is {v.Z} m ahead");
         Assert.InRange(v.X, 0.25f, 0.75f);
         Assert.True(v.Y is > 0.25f and < 0.75f, $"{place} at {v.Y} of the view's height; pitch {host.Get("Player").GetComponent<CameraLook>()!.m_VerticalRot}");
     }

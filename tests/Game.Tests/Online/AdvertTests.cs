@@ -33,6 +33,8 @@ public class AdvertTests
             health.Enabled = false;
             health.HealthBar = slider;
             Medkit = hub.AddComponent<MedkitManager>();
+            // Its fields too: its own loads would need the level's player.
+            Medkit.Enabled = false;
             Medkit.Health = health;
             Medkit.FreeMedkit = false;
             SceneObject button = world.CreateObject("ShowAdButton", canvas.Transform);

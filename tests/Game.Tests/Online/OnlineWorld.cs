@@ -23,7 +23,7 @@ internal sealed class OnlineWorld : IDisposable
             Settings = Store,
             Scenes = r => r.Register(0, "online fixture", scene ?? (w => Profile = ProfileFixture.Build(w))),
             Backend = service is null ? null : q => Keep(new HttpBackendClient(service, q, timeout)),
-            Ads = service is null ? null : q => Keep(new HttpAdvertisingClient(service, q, Presenter, timeout)),
+            Ads = service is null ? null : q => _ads = new WaitedAdverts(Keep(new HttpAdvertisingClient(service, q, Presenter, timeout))),
         });
         Host.Platform.Reachability = reachable ? NetworkReachability.Reachable : NetworkReachability.NotReachable;
         Host.Platform.DeviceId = device;
@@ -37,6 +37,7 @@ internal sealed class OnlineWorld : IDisposable
     }
 
     private readonly List<IDisposable> _clients = [];
+    private WaitedAdverts? _ads;
 
     public HeadlessHost Host { get; }
     public SettingsStore Store { get; }
@@ -70,6 +71,21 @@ internal sealed class OnlineWorld : IDisposable
         {
             Host.Step(1);
             Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>
+    /// Plays game seconds as if the advert service answered at once: while an initialisation or a load is
+    /// unanswered, game time waits for the answer (a busy machine must not turn a moment into a missed advert).
+    /// </summary>
+    public void PlayFor(double seconds)
+    {
+        double until = World.Time.TimeAsDouble + seconds;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (World.Time.TimeAsDouble < until)
+        {
+            while (_ads is { Unanswered: > 0 } && World.Services.MainLoop.Pending == 0 && wall.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+            Host.Step(1);
         }
     }
 
@@ -123,5 +139,57 @@ internal static class ServiceCalls
     {
         using HttpClient admin = s.Admin();
         (await admin.PostAsJsonAsync(Routes.AdminAds, new AdminAdvertRequest(kind, title, "", null, seconds, null), WireJson.Default.AdminAdvertRequest)).EnsureSuccessStatusCode();
+    }
+}
+
+/// <summary>The real advertising client, counting the initialisations and loads whose answer has not reached the game yet.</summary>
+internal sealed class WaitedAdverts(IAdvertisingClient inner) : IAdvertisingClient
+{
+    private int _unanswered;
+
+    public int Unanswered => _unanswered;
+    public bool IsInitialized => inner.IsInitialized;
+    public bool IsSupported => inner.IsSupported;
+
+    public void Initialize(string gameId, bool testMode, IAdInitListener listener)
+    {
+        _unanswered++;
+        inner.Initialize(gameId, testMode, new Answered(this, listener, null));
+    }
+
+    public void Load(string unit, IAdLoadListener listener)
+    {
+        _unanswered++;
+        inner.Load(unit, new Answered(this, null, listener));
+    }
+
+    public void Show(string unit, IAdShowListener listener) => inner.Show(unit, listener);
+
+    /// <summary>One request's listener: the answer counts, then goes on to the game's listener.</summary>
+    private sealed class Answered(WaitedAdverts owner, IAdInitListener? init, IAdLoadListener? load) : IAdInitListener, IAdLoadListener
+    {
+        public void OnInitializationComplete()
+        {
+            owner._unanswered--;
+            init!.OnInitializationComplete();
+        }
+
+        public void OnInitializationFailed(AdError error, string message)
+        {
+            owner._unanswered--;
+            init!.OnInitializationFailed(error, message);
+        }
+
+        public void OnAdLoaded(string unit)
+        {
+            owner._unanswered--;
+            load!.OnAdLoaded(unit);
+        }
+
+        public void OnAdFailedToLoad(string unit, AdError error, string message)
+        {
+            owner._unanswered--;
+            load!.OnAdFailedToLoad(unit, error, message);
+        }
     }
 }

@@ -183,6 +183,36 @@ public class NavGraphTests
         Assert.False(Passes(path, house.Door1, 0.5f));
     }
 
+    /// <summary>Writes its object's rotation every frame, as an animation holding a pose does.</summary>
+    private sealed class Poser : Component
+    {
+        public float Yaw;
+        protected internal override void OnFrame() => Transform.LocalRotation = Angles.Yaw(Yaw);
+    }
+
+    [Fact]
+    public void An_obstacle_written_in_the_same_place_every_frame_is_not_carved_again_but_one_that_moves_is()
+    {
+        var (host, house) = Built();
+        World w = host.World;
+        SceneObject o = w.CreateObject("Leaf");
+        o.Transform.Position = house.Door1 + new Vector3(0, 1.1f, 0);
+        var leaf = o.AddComponent<NavObstacle>();
+        leaf.Size = new Vector3(0.1f, 2.2f, 1.2f);
+        Poser pose = o.AddComponent<Poser>();
+        host.Step(2);
+        int stamp = w.Navigation.ChangeStamp;
+        host.StepSeconds(2);
+        Assert.Equal(stamp, w.Navigation.ChangeStamp);
+        // Turned, it is followed: a few times a second while it turns, once more when it stops.
+        pose.Yaw = 90f;
+        host.Step(2);
+        Assert.True(w.Navigation.ChangeStamp > stamp);
+        stamp = w.Navigation.ChangeStamp;
+        host.StepSeconds(2);
+        Assert.Equal(stamp, w.Navigation.ChangeStamp);
+    }
+
     [Fact]
     public void Colliders_of_obstacles_agents_bodies_and_other_layers_are_not_the_level()
     {

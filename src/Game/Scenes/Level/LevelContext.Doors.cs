@@ -15,5 +15,8 @@ public sealed partial class LevelContext
     public DoorManager? ControlRoomDoor { get; set; }
     public DoubleDoorManager? DoubleDoor { get; set; }
     public List<Cabinet> Cabinets { get; } = [];
+
+    /// <summary>Keeps the doorways' navigation obstacles in step with their fixtures.</summary>
+    public DoorObstacle? DoorObstacles { get; set; }
     public BlockwayLocker? Blockway { get; set; }
 }

@@ -26,35 +26,30 @@ internal static class MenuPages
     public static void Build(MenuContext menu)
     {
         World world = menu.World;
-        SceneObject hub = menu.Hub;
         world.CreateObject("EventSystem").AddComponent<HudEventSystem>();
 
         Canvas canvas = world.CreateObject("MenuCanvas").AddComponent<Canvas>();
         menu.Canvas = canvas;
         SceneObject root = canvas.SceneObject;
-        // The pages' column darkens the room behind it, so the text always reads.
+        // The pages' column is dark and opaque, so the text always reads (and nothing is drawn twice behind it).
         SceneObject shade = world.CreateObject("Shade", root.Transform);
         shade.AddComponent<HudRect>().Stretch(Vector2.Zero, new Vector2(0.6f, 1f));
-        Fill(shade, new Color(0.02f, 0.005f, 0.008f, 0.88f));
-        HudImage vignette = Fill(Full(world, "Vignette", root), new Color(0f, 0f, 0f, 0.8f), HudShape.Vignette);
-        _ = vignette;
+        Fill(shade, new Color(0.02f, 0.005f, 0.008f, 1f));
 
         MainMenu m = menu.MainMenu;
         menu.FirstPage = FirstPage(menu, root);
         menu.DifficultyPage = DifficultyPage(menu, root);
         menu.ConfirmationPage = ConfirmationPage(menu, root);
-        menu.LoadingPage = LoadingPage(menu, root);
         menu.Options = OptionsPageRig.Build(world, root, "OptionsInterface", menu.Applier);
         menu.Options.SensitivityTarget = null;
         menu.Options.OnBack.AddListener(m.Back);
         m.MainMenuInteface = menu.FirstPage;
         m.GameModesInteface = menu.DifficultyPage;
         m.ContinueInterface = menu.ConfirmationPage;
-        m.LoadingInterface = menu.LoadingPage;
         m.OptionsInterface = menu.Options.SceneObject;
 
         FadeLayers(menu);
-        _ = hub;
+        m.LoadingInterface = menu.LoadingPage;
     }
 
     private static SceneObject FirstPage(MenuContext menu, SceneObject root)
@@ -67,8 +62,7 @@ internal static class MenuPages
         title.ShadowColor = Shadow;
         title.ShadowOffset = new Vector2(4f, -4f);
         Label(world, "Tagline", page, 126, 282, 1000, 44, "Five days. One house. The people who live in it.", 32, Dim);
-        HudImage rule = Fill(Box(world, "Rule", page, 126, 340, 780, 3), Blood.WithAlpha(0.85f));
-        _ = rule;
+        Fill(Box(world, "Rule", page, 126, 340, 780, 3), Blood.WithAlpha(0.85f));
 
         m.PlayButton = Button(world, "PlayButton", page, 120, 400, 520, 84, "PLAY", 40);
         m.PlayButton.OnClick.AddListener(m.Play);
@@ -172,7 +166,8 @@ internal static class MenuPages
     {
         World world = menu.World;
         SceneObject page = Full(world, "LoadingInterface", root);
-        Label(world, "LoadingText", page, 120, 940, 900, 60, "Loading…", 40, Ink);
+        Label(world, "LoadingText", page, 0, 900, 1920, 60, "Loading…", 40, Dim, TextAlign.Center);
+        Label(world, "LoadingHint", page, 0, 960, 1920, 44, "Listen before you open a door. They hear you, too.", 28, Dim, TextAlign.Center);
         page.SetActive(false);
         return page;
     }
@@ -207,5 +202,7 @@ internal static class MenuPages
         day.Color = Color.White;
         day.ShadowColor = new Color(0.45f, 0f, 0f, 0.55f);
         day.ShadowOffset = new Vector2(0f, -6f);
+        // The loading page lies over the black screen that darkens the way into the level.
+        menu.LoadingPage = LoadingPage(menu, root);
     }
 }

@@ -42,10 +42,6 @@ public class MorbaAI : ChaserAI
     private bool _lostChase;
     private bool _trackTimerSet;
 
-    // The trap cycle starts itself again every two minutes: from a pool (one running, one starting it).
-    private readonly RoutinePool _trapCycles;
-
-    public MorbaAI() => _trapCycles = new RoutinePool(TrapSteps, ready: 2);
     private double _trackDeadline;
     private Action? _trackTimedOut;
 
@@ -166,30 +162,19 @@ public class MorbaAI : ChaserAI
     }
 
     /// <summary>Lays a bear trap every two minutes (and two seconds), unless a day change is under way.</summary>
-    public IEnumerator<Wait> LoopEvents() => _trapCycles.Next();
-
-    private bool TrapSteps(int step, out Wait wait)
+    public IEnumerator<Wait> LoopEvents()
     {
-        switch (step)
+        // One routine for the whole cycle (a fresh one each time round would cost a copy every two minutes).
+        while (true)
         {
-            case 0:
-                wait = Wait.Seconds(TrapInterval);
-                return true;
-            case 1:
-                if (!Days.InProgress)
-                {
-                    Audio.PlayOneShot(Trap);
-                    World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
-                }
-                wait = Wait.Seconds(1f);
-                return true;
-            case 2:
-                wait = Wait.Seconds(1f);
-                return true;
-            default:
-                wait = default;
-                StartRoutine(LoopEvents());
-                return false;
+            yield return Wait.Seconds(TrapInterval);
+            if (!Days.InProgress)
+            {
+                Audio.PlayOneShot(Trap);
+                World.Instantiate(BearTrap, MorbaTrapPos.Position, MorbaTrapPos.Rotation);
+            }
+            yield return Wait.Seconds(1f);
+            yield return Wait.Seconds(1f);
         }
     }
 

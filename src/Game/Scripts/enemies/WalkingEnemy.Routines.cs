@@ -5,14 +5,16 @@ namespace FifthDawn.Game;
 
 public abstract partial class WalkingEnemy
 {
-    // An idle and a walk-on at every patrol point: reused rather than made anew each time.
+    // An idle and a walk-on at every patrol point, a voice after every lost chase: reused rather than made anew each time.
     private readonly RoutinePool _idles;
     private readonly RoutinePool _walkOns;
+    private readonly RoutinePool _afterChases;
 
     protected WalkingEnemy()
     {
         _idles = new RoutinePool(IdleSteps);
         _walkOns = new RoutinePool(WalkOnSteps);
+        _afterChases = new RoutinePool(AfterChaseSteps);
     }
 
     /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>
@@ -80,9 +82,13 @@ public abstract partial class WalkingEnemy
     protected abstract void ChooseNextPoint();
 
     /// <summary>A voice line a while after a lost chase.</summary>
-    public IEnumerator<Wait> AfterChase()
+    public IEnumerator<Wait> AfterChase() => _afterChases.Next();
+
+    private bool AfterChaseSteps(int step, out Wait wait)
     {
-        yield return Wait.Seconds(AfterChaseVoiceDelay);
+        wait = Wait.Seconds(AfterChaseVoiceDelay);
+        if (step == 0) return true;
         RandomVoice();
+        return false;
     }
 }

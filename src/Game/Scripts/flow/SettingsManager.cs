@@ -106,13 +106,15 @@ public class SettingsManager : Component
         {
             // The cursor is also let go once the player is gone (the game-over screen), not only while paused.
             LockCursor = !GamePaused && Player.SceneObject.ActiveInHierarchy;
-            bool capturing = Options is not null && Options.Capturing;
+            bool capturing = Options is not null && Options.HoldsKeys;
             if (!capturing && input.GetKeyUp(Key.Escape))
             {
                 if (!CanToggle)
                 {
                     SettingsOpen();
-                    CallLater(Toggle, 0.003f);
+                    // A press that opened nothing (a capture, a locker, a trap) does not arm the closing press:
+                    // the next one, once the player can move again, opens the menu.
+                    if (GamePaused) CallLater(Toggle, 0.003f);
                 }
                 else
                 {
@@ -132,7 +134,8 @@ public class SettingsManager : Component
     private void CountFrameRate()
     {
         int n = _frameRateSamples.Length;
-        float smooth = World.Time.SmoothDeltaTime;
+        // Real frame time: at the pause's slow time the scaled one would report a hundred times the rate.
+        float smooth = World.Time.SmoothUnscaledDeltaTime;
         _frameRateSamples[_averageCounter % n] = RoundHalfEven(smooth > 0f ? 1.0 / smooth : 0.0);
         long sum = 0;
         for (int i = 0; i < n; i++) sum += _frameRateSamples[i];

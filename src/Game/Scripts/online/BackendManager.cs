@@ -28,6 +28,8 @@ public class BackendManager : Component
 
     private const string OutdatedVersion = "Outdated Version";
 
+    private GameRandom? _names;
+
     private Log Log => World.Services.Log;
     private SettingsStore Store => World.Settings;
     private IBackendClient Service => World.Services.Backend;
@@ -178,7 +180,9 @@ public class BackendManager : Component
     /// <summary>A made-up name "P{0}{1}{2}R": a number 1–999, a capital letter, a number 1–999; no prefix.</summary>
     public string GenerateRandomPlayerName()
     {
-        GameRandom random = World.Services.Random;
+        // Not the world's seeded numbers: a name must differ from device to device, and drawing it there would
+        // move every later draw of the level (where the household walks) by whether a name was stored.
+        GameRandom random = _names ??= new GameRandom(Guid.NewGuid().GetHashCode());
         int first = random.Range(1, 1000);
         char letter = (char)random.Range(65, 91);
         int second = random.Range(1, 1000);

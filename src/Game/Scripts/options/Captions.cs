@@ -10,11 +10,11 @@ namespace FifthDawn.Game;
 /// </summary>
 public class Captions : Component
 {
-    /// <summary>How long a line stays, in seconds of real time (the pause menu does not hold it).</summary>
+    /// <summary>How long a line stays, in seconds of game time (so the pause menu holds it for reading).</summary>
     public const float LineSeconds = 3f;
 
-    /// <summary>A placed sound is captioned only while it is louder than this share of its full volume here.</summary>
-    public const float Audible = 0.12f;
+    /// <summary>A placed sound is captioned only while its distance leaves it at least this share of its near loudness (about 7 m for her steps).</summary>
+    public const float Audible = 0.08f;
 
     /// <summary>The lines, newest at the bottom.</summary>
     public HudText[] Lines = [];
@@ -62,7 +62,8 @@ public class Captions : Component
     {
         bool on = On;
         Group.Alpha = on ? 1f : 0f;
-        float now = World.Time.UnscaledTime;
+        if (on) CaptionLoudLoops();
+        float now = World.Time.Time;
         for (int i = 0; i < _lineCaption.Length; i++)
         {
             if (_lineCaption[i] is not null && now >= _lineUntil[i])
@@ -85,15 +86,49 @@ public class Captions : Component
 
     private void Heard(AudioSource source, AudioClip clip)
     {
-        if (!On || !Names.TryGetValue(clip.Name, out string? caption)) return;
+        if (!Names.TryGetValue(clip.Name, out string? caption)) return;
+        // A loop that plays on silently (the ghost girl's static) is heard when its volume comes up, not when it starts.
+        if (source.Loop && ReferenceEquals(source.Clip, clip) && source.Volume < AudibleVolume)
+        {
+            Watch(source, caption);
+            return;
+        }
+        if (On) Caption(source, caption);
+    }
+
+    /// <summary>Below this volume a silently playing loop is not captioned.</summary>
+    public const float AudibleVolume = 0.05f;
+
+    private readonly List<(AudioSource Source, string Caption)> _quietLoops = [];
+
+    private void Watch(AudioSource source, string caption)
+    {
+        foreach (var (s, _) in _quietLoops)
+        {
+            if (ReferenceEquals(s, source)) return;
+        }
+        _quietLoops.Add((source, caption));
+    }
+
+    /// <summary>The quiet loops that can be heard now keep their lines (a lasting sound stays captioned while it lasts).</summary>
+    private void CaptionLoudLoops()
+    {
+        for (int i = 0; i < _quietLoops.Count; i++)
+        {
+            var (source, caption) = _quietLoops[i];
+            if (source.IsPlaying && !source.Mute && source.Volume >= AudibleVolume) Caption(source, caption);
+        }
+    }
+
+    private void Caption(AudioSource source, string caption)
+    {
         Direction direction = Direction.None;
         Camera? ears = World.Rendering.MainCamera ?? World.Rendering.RenderingCamera;
         if (source.SpatialBlend > 0f && ears is not null)
         {
             Vector3 at = source.Transform.Position;
             Vector3 ear = ears.Transform.Position;
-            float gain = AudioSpatial.Attenuation(Vector3.Distance(at, ear), source.MinDistance, source.MaxDistance) * MathF.Max(0f, source.Volume);
-            if (gain < Audible) return;
+            if (AudioSpatial.Attenuation(Vector3.Distance(at, ear), source.MinDistance, source.MaxDistance) < Audible) return;
             direction = DirectionOf(at - ear, ears.Transform);
         }
         Show(caption, direction);
@@ -130,7 +165,7 @@ public class Captions : Component
             };
             _texts[(caption, direction)] = text;
         }
-        float until = World.Time.UnscaledTime + LineSeconds;
+        float until = World.Time.Time + LineSeconds;
         int line = Array.IndexOf(_lineCaption, caption);
         if (line < 0)
         {

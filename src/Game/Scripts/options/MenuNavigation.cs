@@ -33,6 +33,7 @@ public class MenuNavigation : Component
     private SceneObject? _page;
     private bool _ringShown;
     private int _heldDirection;
+    private int _stickHeld;
     private float _nextRepeat;
 
     /// <summary>The control in hand, or null.</summary>
@@ -41,39 +42,51 @@ public class MenuNavigation : Component
     protected override void OnFrame()
     {
         (SceneObject? page, HudButton? back) = ShownPage();
-        if (page != _page)
-        {
-            _page = page;
-            _focus = null;
-        }
+        bool newPage = page != _page;
+        _page = page;
         _controls.Clear();
         if (page is not null) Collect(page.Transform);
-        if (_focus is not null && !_controls.Contains(_focus)) _focus = null;
+        // A new page (or a control gone) puts the first control in hand, ready for the keys.
+        if (newPage || (_focus is not null && !_controls.Contains(_focus))) _focus = _controls.Count > 0 ? _controls[0] : null;
 
-        if (Options is not { Capturing: true } && page is not null) Steer(back);
+        if (Options is not { HoldsKeys: true } && page is not null) Steer(back);
         ShowRing();
     }
 
     private void Steer(HudButton? back)
     {
         InputState input = World.Input;
-        int direction = Direction(input);
+        int held = Held(input);
+        int pressed = Pressed(input);
+        if (held == 0 && _stickHeld != 0) _stickHeld = 0;
+        // A stick pushed past half way counts as a press when it gets there.
+        int stick = StickDirection(input.LeftStick);
+        if (pressed == 0 && stick != 0 && stick != _stickHeld) pressed = stick;
+        _stickHeld = stick;
+        int direction = pressed;
         bool step = false;
-        if (direction != _heldDirection)
-        {
-            _heldDirection = direction;
-            step = direction != 0;
-            _nextRepeat = World.Time.UnscaledTime + RepeatDelay;
-        }
-        else if (direction != 0 && World.Time.UnscaledTime >= _nextRepeat)
+        if (pressed != 0)
         {
             step = true;
+            _heldDirection = pressed;
+            _nextRepeat = World.Time.UnscaledTime + RepeatDelay;
+        }
+        else if (held != 0 && held == _heldDirection && World.Time.UnscaledTime >= _nextRepeat)
+        {
+            step = true;
+            direction = held;
             _nextRepeat = World.Time.UnscaledTime + RepeatEvery;
         }
+        else if (held == 0)
+        {
+            _heldDirection = 0;
+        }
+        bool wasShown = _ringShown;
         if (step)
         {
             _ringShown = true;
-            if (_focus is null) _focus = _controls.Count > 0 ? _controls[0] : null;
+            // The first press while the ring is hidden only shows where the keys are.
+            if (!wasShown || _focus is null) _focus = _controls.Count > 0 ? _controls[0] : null;
             else if (direction is 1 or 2) Move(direction == 2 ? 1 : -1);
             else Adjust(direction == 4 ? 1 : -1);
         }
@@ -81,22 +94,39 @@ public class MenuNavigation : Component
         if (input.GetRawKeyUp(Key.Enter) || input.GetGamepadButtonUp(GamepadButton.South))
         {
             _ringShown = true;
-            if (_focus is null) _focus = _controls.Count > 0 ? _controls[0] : null;
-            else Use(_focus);
+            if (!wasShown) _focus = _controls.Count > 0 ? _controls[0] : null;
+            else if (_focus is not null) Use(_focus);
         }
         bool backKey = (EscapeGoesBack && input.GetRawKeyUp(Key.Escape)) || input.GetRawKeyUp(Key.Backspace) || input.GetGamepadButtonUp(GamepadButton.East);
         if (backKey && back is not null) back.Submit();
         if (input.MouseDelta != Vector2.Zero) _ringShown = false;
     }
 
-    /// <summary>0 none, 1 up, 2 down, 3 left, 4 right: the keys, the pad, or the stick past half way.</summary>
-    private static int Direction(InputState input)
+    // Directions: 0 none, 1 up, 2 down, 3 left, 4 right.
+    private static int Held(InputState input)
     {
-        Vector2 stick = input.LeftStick;
-        if (input.GetRawKey(Key.Up) || input.GetGamepadButton(GamepadButton.DpadUp) || stick.Y > StickPush) return 1;
-        if (input.GetRawKey(Key.Down) || input.GetGamepadButton(GamepadButton.DpadDown) || stick.Y < -StickPush) return 2;
-        if (input.GetRawKey(Key.Left) || input.GetGamepadButton(GamepadButton.DpadLeft) || stick.X < -StickPush) return 3;
-        if (input.GetRawKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight) || stick.X > StickPush) return 4;
+        if (input.GetRawKey(Key.Up) || input.GetGamepadButton(GamepadButton.DpadUp)) return 1;
+        if (input.GetRawKey(Key.Down) || input.GetGamepadButton(GamepadButton.DpadDown)) return 2;
+        if (input.GetRawKey(Key.Left) || input.GetGamepadButton(GamepadButton.DpadLeft)) return 3;
+        if (input.GetRawKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight)) return 4;
+        return StickDirection(input.LeftStick);
+    }
+
+    private static int Pressed(InputState input)
+    {
+        if (input.GetRawKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) return 1;
+        if (input.GetRawKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) return 2;
+        if (input.GetRawKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return 3;
+        if (input.GetRawKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) return 4;
+        return 0;
+    }
+
+    private static int StickDirection(Vector2 stick)
+    {
+        if (stick.Y > StickPush) return 1;
+        if (stick.Y < -StickPush) return 2;
+        if (stick.X < -StickPush) return 3;
+        if (stick.X > StickPush) return 4;
         return 0;
     }
 

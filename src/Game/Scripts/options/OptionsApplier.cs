@@ -18,6 +18,8 @@ public class OptionsApplier : Component
     /// <summary>The camera's own field of view, used while the player has chosen none.</summary>
     public float SceneFieldOfView = 60f;
 
+    private float _fieldOfView;
+
     protected override void OnStart()
     {
         if (PlayerCamera is not null) SceneFieldOfView = PlayerCamera.FieldOfView;
@@ -28,11 +30,22 @@ public class OptionsApplier : Component
     {
         SettingsStore s = World.Settings;
         GameOptions.ApplyToWorld(World);
-        if (PlayerCamera is not null) PlayerCamera.FieldOfView = GameOptions.FieldOfView(s, SceneFieldOfView);
+        _fieldOfView = GameOptions.FieldOfView(s, SceneFieldOfView);
+        if (PlayerCamera is not null) PlayerCamera.FieldOfView = _fieldOfView;
         if (Look is not null)
         {
             Look.m_InvertY = GameOptions.InvertLook(s);
             Look.OnChangeSettings();
+        }
+    }
+
+    // The day change sets the player's camera back to the level's own field of view; the player's choice
+    // is what "back to normal" means, so it is put back after the frame. Other values (a zoom) are left alone.
+    protected override void OnAfterFrame()
+    {
+        if (PlayerCamera is not null && PlayerCamera.FieldOfView == SceneFieldOfView && _fieldOfView != SceneFieldOfView)
+        {
+            PlayerCamera.FieldOfView = _fieldOfView;
         }
     }
 }

@@ -44,13 +44,26 @@ public class OptionsPage : Component
     /// <summary>Waiting for the key of an action.</summary>
     public bool Capturing => _capturing is not null;
 
+    /// <summary>The keys of this frame are the page's: it waits for one, or took one (Escape that gave up the wait).</summary>
+    public bool HoldsKeys => _capturing is not null || _lastCaptureFrame == World.Time.FrameCount;
+
     private Key? _capturing;
     private long _captureFrame;
+    private long _lastCaptureFrame = -1;
     private int _shownBindings = -1;
 
-    protected override void OnStart()
+    private readonly List<(HudSlider Slider, HudText Label, string Caption, Func<float, string> Format)> _values = [];
+
+    /// <summary>Shows a slider's value after its caption, as the slider moves.</summary>
+    public void ShowValue(HudSlider slider, HudText label, string caption, Func<float, string> format)
     {
-        Refresh();
+        _values.Add((slider, label, caption, format));
+        slider.OnValueChanged.AddListener(v => label.Text = caption + "  " + format(v));
+    }
+
+    /// <summary>Hooks the page's controls to the store; the builder calls it once the page is wired.</summary>
+    public void Connect()
+    {
         DisplayDropdown.OnValueChanged.AddListener(v => Store(GameOptions.DisplayModeKey, v));
         ResolutionSlider.OnValueChanged.AddListener(v => Store(GameOptions.ResolutionScaleKey, v));
         FieldOfViewSlider.OnValueChanged.AddListener(v => Store(GameOptions.FieldOfViewKey, v));
@@ -85,6 +98,7 @@ public class OptionsPage : Component
         SensitivitySlider.SetValueWithoutNotify(sensitivity >= 0.1f ? sensitivity : 3f);
         _capturing = null;
         Note.Text = "";
+        foreach (var (slider, label, caption, format) in _values) label.Text = caption + "  " + format(slider.Value);
         ShowBindings();
     }
 
@@ -122,6 +136,7 @@ public class OptionsPage : Component
     {
         if (_capturing is Key action && World.Time.FrameCount != _captureFrame)
         {
+            _lastCaptureFrame = World.Time.FrameCount;
             Key key = World.Input.FirstRawKeyUp();
             if (key == Key.Escape)
             {

@@ -14,13 +14,15 @@ internal static class DoorRigs
     public static void Create(LevelContext level)
     {
         HouseBuilder house = level.House;
+        DoorObstacle keeper = level.World.CreateObject("DoorObstacles").AddComponent<DoorObstacle>();
+        level.DoorObstacles = keeper;
         AnimationControllerDefinition swing = DoorAnimations.SingleDoor();
         foreach (BuiltDoor built in house.Doors)
         {
             switch (built.Doorway.Entry.Kind)
             {
                 case "door" or "red" or "blue" or "control-room":
-                    level.AllDoors.Add(SingleDoor(level, built, swing));
+                    level.AllDoors.Add(SingleDoor(keeper, built, swing));
                     break;
                 case "keypad":
                     // The keypad opens it with its own code; it only needs its swing.
@@ -29,10 +31,10 @@ internal static class DoorRigs
                     Obstacle(built.Door);
                     break;
                 case "double":
-                    level.DoubleDoor = DoubleDoor(level, built);
+                    level.DoubleDoor = DoubleDoor(keeper, built);
                     break;
                 case "planks":
-                    foreach (SceneObject board in built.Leaves) Board(board);
+                    foreach (SceneObject board in built.Leaves) keeper.AddBoard(Obstacle(board), board.GetComponent<PhysicsBody>()!);
                     break;
                 default:
                     // The main door, the gate and the lockers: in the way wherever they stand, until moved aside.
@@ -76,6 +78,8 @@ internal static class DoorRigs
             d.Tolvar = tolvar;
             d.Ombrine = ombrine;
         }
+        // Wired, the doors know whether they open for the household: the graph is built with their obstacles as they are.
+        level.DoorObstacles?.Refresh();
         BlockwayRig.Wire(level);
     }
 
@@ -85,18 +89,18 @@ internal static class DoorRigs
         if (level.DoubleDoor is not null) yield return level.DoubleDoor;
     }
 
-    private static DoorManager SingleDoor(LevelContext level, BuiltDoor built, AnimationControllerDefinition swing)
+    private static DoorManager SingleDoor(DoorObstacle keeper, BuiltDoor built, AnimationControllerDefinition swing)
     {
         SceneObject hinge = built.Door;
         Animate(hinge, swing);
         DoorManager door = hinge.AddComponent<DoorManager>();
         door.Open = true;
         (door.OpenSound, door.CloseSound) = Sounds(hinge);
-        Leaf(hinge, door);
+        keeper.AddLeaf(Obstacle(hinge), door);
         return door;
     }
 
-    private static DoubleDoorManager DoubleDoor(LevelContext level, BuiltDoor built)
+    private static DoubleDoorManager DoubleDoor(DoorObstacle keeper, BuiltDoor built)
     {
         SceneObject pair = built.Door;
         Animate(pair, DoorAnimations.DoubleDoor(built.Leaves[0].Name, built.Leaves[1].Name));
@@ -105,8 +109,8 @@ internal static class DoorRigs
         door.Door1 = built.Leaves[0];
         door.Door2 = built.Leaves[1];
         (door.OpenSound, door.CloseSound) = Sounds(pair);
-        Leaf(door.Door1, door);
-        Leaf(door.Door2, door);
+        keeper.AddLeaf(Obstacle(door.Door1), door);
+        keeper.AddLeaf(Obstacle(door.Door2), door);
         return door;
     }
 
@@ -124,23 +128,6 @@ internal static class DoorRigs
         source.MinDistance = 1.5f;
         source.MaxDistance = 22f;
         return (LevelSounds.DoorOpen, LevelSounds.DoorClose);
-    }
-
-    /// <summary>A hinged door's leaf: what it is to the enemies' ways follows the door's state.</summary>
-    private static void Leaf(SceneObject leaf, SwingDoor door)
-    {
-        DoorObstacle keep = leaf.AddComponent<DoorObstacle>();
-        keep.Obstacle = Obstacle(leaf);
-        keep.Door = door;
-        keep.Obstacle.Kind = door.EnemyPassage;
-    }
-
-    /// <summary>A nailed board: in the way until it is knocked loose.</summary>
-    private static void Board(SceneObject board)
-    {
-        DoorObstacle keep = board.AddComponent<DoorObstacle>();
-        keep.Obstacle = Obstacle(board);
-        keep.Board = board.GetComponent<PhysicsBody>();
     }
 
     /// <summary>The fixture's own box, a little thicker, as a door no enemy opens.</summary>

@@ -37,6 +37,7 @@ internal static class HubRig
         music.Loop = true;
         music.PlayOnEnable = true;
         music.Volume = 0.45f;
+        music.Music = true;
         level.GameMusic = music;
 
         level.Enemies = house.Group("Enemies");

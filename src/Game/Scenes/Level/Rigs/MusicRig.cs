@@ -13,11 +13,13 @@ internal static class MusicRig
         SceneObject music = world.CreateObject("ChaseMusic");
         AudioSource chase = music.AddComponent<AudioSource>();
         chase.Clip = LevelSounds.ChaseMusic;
+        chase.Music = true;
         chase.Loop = true;
         chase.Volume = 0f;
         SceneObject layer = world.CreateObject("ChaseLayer", music.Transform);
         AudioSource second = layer.AddComponent<AudioSource>();
         second.Clip = LevelSounds.ChaseLayer;
+        second.Music = true;
         second.Loop = true;
         second.PlayOnEnable = true;
         second.Volume = 0f;

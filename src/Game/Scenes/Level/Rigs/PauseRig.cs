@@ -20,9 +20,12 @@ internal static class PauseRig
     public static void BuildMenu(LevelContext level, SceneObject fades)
     {
         World world = level.World;
-        SceneObject menu = world.CreateObject("SettingsMenu", fades.Transform);
+        // The menu dims the whole level; its panel sits in the middle.
+        SceneObject screen = Full(world, "SettingsMenu", fades);
+        level.Fading.Settings = screen.AddComponent<HudGroup>();
+        Fill(screen, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = true;
+        SceneObject menu = world.CreateObject("SettingsPanel", screen.Transform);
         menu.AddComponent<HudRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640));
-        level.Fading.Settings = menu.AddComponent<HudGroup>();
         HudImage panel = menu.AddComponent<HudImage>();
         panel.Shape = HudShape.RoundedRectangle;
         panel.Color = PanelColor;
@@ -47,9 +50,9 @@ internal static class PauseRig
         Button(world, "ResumeButton", menu, 200, 310, 500, 76, "RESUME", 34);
         Button(world, "PauseOptionsButton", menu, 200, 404, 500, 66, "OPTIONS", 30, quiet: true);
         Button(world, "MainMenuButton", menu, 200, 488, 500, 66, "MAIN MENU", 30, quiet: true);
-        Label(world, "PauseHint", menu, 0, 574, 900, 40, "Escape to go on playing", 24, Dim, TextAlign.Center);
-        menu.SetActive(false);
-        level.SettingsMenu = menu;
+        Label(world, "PauseHint", menu, 0, 574, 900, 40, level.Launch.Touch ? "Tap RESUME to go on playing" : "Escape to go on playing", 24, Dim, TextAlign.Center);
+        screen.SetActive(false);
+        level.SettingsMenu = screen;
 
         // The options, drawn over the panel; the applier sits with them.
         OptionsApplier applier = fades.AddComponent<OptionsApplier>();

@@ -141,11 +141,14 @@ internal sealed class SpawnAt : Component
         return false;
     }
 
-    /// <summary>What can be seen of the thing: the bounds of everything drawn under it; false when nothing is.</summary>
+    /// <summary>
+    /// What can be seen of the thing: the bounds of everything drawn under it (also while it is switched off,
+    /// as the station's board is until the train is called); false when nothing is.
+    /// </summary>
     private static bool Shape(SceneObject target, out Bounds shape)
     {
         var drawn = new List<MeshRenderer>();
-        target.GetComponentsInChildren(drawn);
+        target.GetComponentsInChildren(drawn, includeInactive: true);
         shape = default;
         if (drawn.Count == 0) return false;
         shape = drawn[0].Bounds;

@@ -3,8 +3,9 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game.Level;
 
 /// <summary>
-/// The touch scheme's buttons bound to the player's actions: jump while the jump button is held, crouch
-/// and stand on a tap, drop on a tap. The stick is made with the level's HUD.
+/// The touch scheme's posture buttons bound to the player's actions: jump while the jump button is held,
+/// crouch and stand on a tap. The stick is made with the level's HUD; the hand's buttons (use, drop, the
+/// remote, hold) are the hand's own.
 /// </summary>
 internal static class TouchControlsRig
 {
@@ -15,7 +16,6 @@ internal static class TouchControlsRig
         Add(level.JumpButton, ButtonMode.PressAndRelease);
         Add(level.CrouchButton, ButtonMode.SingleTap);
         Add(level.StandButton, ButtonMode.SingleTap);
-        if (level.World.Objects.FindIncludingInactive("DropButton") is SceneObject drop) Add(drop, ButtonMode.SingleTap);
     }
 
     private static void Add(SceneObject o, ButtonMode mode)
@@ -38,7 +38,5 @@ internal static class TouchControlsRig
         jump.m_OnButtonReleased.AddListener(() => m.Input_Jump = false);
         level.CrouchButton.GetComponent<MobileButton>()!.m_OnClicked.AddListener(m.Crouch);
         level.StandButton.GetComponent<MobileButton>()!.m_OnClicked.AddListener(m.Stand);
-        Inventory inventory = level.Inventory;
-        level.World.Objects.FindIncludingInactive("DropButton")?.GetComponent<MobileButton>()?.m_OnClicked.AddListener(inventory.Drop);
     }
 }
