@@ -33,9 +33,11 @@ internal sealed partial class Bot
         if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", 10f, () => Shells == 2);
         if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", 10f, () => Darts == 1);
         if (inv.Holding) return;
-        // A loaded gun is worth a detour: every grown-up it meets goes down for a minute or two.
-        if (Shells > 0 && TakeNearby(ShotgunName, 30f, () => inv.HasShotgun)) return;
-        if (Darts > 0) TakeNearby(SyringeGunName, 30f, () => inv.HasSryingegun);
+        // A loaded gun is worth a long detour: every grown-up it meets goes down for a minute or two, the
+        // child for good (and Practice has no shells, so its syringe gun is the one).
+        float far = _run.Difficulty == Difficulty.Practice ? 30f : 60f;
+        if (Shells > 0 && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) return;
+        if (Darts > 0) TakeNearby(SyringeGunName, far, () => inv.HasSryingegun);
     }
 
     /// <summary>Walks to the nearest thing of that name (or its dropped copy) within reach by a short way and clicks it.</summary>

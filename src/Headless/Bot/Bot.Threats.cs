@@ -7,9 +7,11 @@ internal sealed partial class Bot
     private Senses _senses = null!;
     private readonly Dictionary<Who, (double At, float Distance)> _lastSeen = [];
     private readonly Dictionary<Who, (double At, float Distance)> _handled = [];
+    private readonly Dictionary<Who, Vector3> _stood = [];
     private Sighting? _threat;
     private bool _threatSeen;
-    private bool _ghostOnly;
+    /// <summary>The enemy being dealt with now: only others, close by, break in on it (null: none).</summary>
+    private Who? _handling;
     private readonly NavPath _path = new();
 
     /// <summary>Every frame while the bot goes about its goals: what it sees and hears that must be dealt with first.</summary>
@@ -18,8 +20,20 @@ internal sealed partial class Bot
         double now = World.Time.TimeAsDouble;
         foreach (Sighting s in _senses.Look())
         {
-            bool closing = _lastSeen.TryGetValue(s.Who, out var before) && now - before.At < 1.0 && s.Distance < before.Distance - 0.05f;
-            if (closing && now > before.At) _closingSpeed[s.Who] = 0.8f * _closingSpeed.GetValueOrDefault(s.Who, 3f) + 0.2f * (float)((before.Distance - s.Distance) / (now - before.At));
+            // Coming closer is the enemy's own doing: where its figure stands now against a moment ago, towards the
+            // player (the player walking up to a figure that lies still brings it no nearer).
+            Vector3 stands = _senses.Root(s.Who).Transform.Position;
+            float towards = 0f;
+            bool recent = _lastSeen.TryGetValue(s.Who, out var before) && now - before.At < 1.0 && now > before.At && _stood.ContainsKey(s.Who);
+            if (recent)
+            {
+                Vector3 away = MathUtil.Flat(_level.Feet - stands);
+                if (away.LengthSquared() > 1e-4f) towards = Vector3.Dot(MathUtil.Flat(stands - _stood[s.Who]), Vector3.Normalize(away)) / (float)(now - before.At);
+            }
+            bool closing = recent && towards > 0.5f;
+            _stood[s.Who] = stands;
+            Track(s, now);
+            if (closing) _closingSpeed[s.Who] = 0.8f * _closingSpeed.GetValueOrDefault(s.Who, 3f) + 0.2f * towards;
             _lastSeen[s.Who] = (now, s.Distance);
             _lastAt[s.Who] = (now, s.At);
             if (s.Who == Who.Ghost)
@@ -29,12 +43,11 @@ internal sealed partial class Bot
                 TurnAwayFrom(s.At);
                 continue;
             }
-            if (!_ghostOnly && Dangerous(s, seen: true, closing, now)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
+            if (Another(s, 7f) && Dangerous(s, seen: true, closing, now)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
         }
-        if (_ghostOnly) return;
         foreach (Sighting h in _senses.Hear())
         {
-            if (Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
+            if (Another(h, 4.5f) && Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
         }
     }
 
@@ -42,11 +55,38 @@ internal sealed partial class Bot
     /// Worth breaking off for: the child close by or crawling nearer; a grown-up close by, or anywhere near
     /// while the chase music says someone is after the player; anything heard right beside the player.
     /// </summary>
+    private readonly Dictionary<Who, (double Since, Vector3 Where)> _still = [];
+
+    /// <summary>Keeps when each enemy was last seen to move (a figure that stands frozen, stunned or waiting, does not threaten).</summary>
+    private void Track(Sighting s, double now)
+    {
+        if (!_still.TryGetValue(s.Who, out var still) || Vector3.Distance(MathUtil.Flat(still.Where), MathUtil.Flat(s.At)) > 0.6f) _still[s.Who] = (now, s.At);
+    }
+
+    /// <summary>Seen standing on one spot for the last few seconds.</summary>
+    private bool StandsStill(Sighting s, double now) =>
+        _still.TryGetValue(s.Who, out var still) && now - still.Since > 3 && Vector3.Distance(MathUtil.Flat(still.Where), MathUtil.Flat(s.At)) < 0.6f;
+
+    /// <summary>Until when an enemy it hit stays down (the child for good).</summary>
+    private readonly Dictionary<Who, double> _down = [];
+
+    /// <summary>How long a grown-up hit by a shot or a dart stays down on this difficulty.</summary>
+    private double DownSeconds => _run.Difficulty switch
+    {
+        Difficulty.Easy => 120,
+        Difficulty.Normal => 90,
+        Difficulty.Hard => 60,
+        Difficulty.Extreme => 30,
+        _ => 15,
+    };
+
     private bool Dangerous(Sighting s, bool seen, bool closing, double now)
     {
+        if (_down.TryGetValue(s.Who, out double until) && now < until) return false;
+        if (seen && s.Distance > 3.5f && StandsStill(s, now)) return false;
         bool chased = _senses.ChaseMusic;
         // With a shot in hand, anything that hunts is a target while it is in reach and in view.
-        if (seen && s.Who != Who.Ghost && Armed(out float range) && s.Distance < range && (chased || s.Distance < 14f || s.Who == Who.Child))
+        if (seen && s.Who != Who.Ghost && Armed(out float range) && s.Distance < range)
         {
             return !(_handled.TryGetValue(s.Who, out var shot) && now - shot.At < 1.5);
         }
@@ -57,6 +97,9 @@ internal sealed partial class Bot
         // Just dealt with: not again straight away unless it came a good deal nearer.
         return !(_handled.TryGetValue(s.Who, out var h) && now - h.At < 3 && s.Distance > h.Distance - 2f && s.Distance > 5f);
     }
+
+    /// <summary>While one enemy is dealt with, another breaks in only when it is this near.</summary>
+    private bool Another(Sighting s, float near) => _handling is not Who busy || (s.Who != busy && s.Distance < near);
 
     private void TurnAwayFrom(Vector3 at)
     {
@@ -83,36 +126,43 @@ internal sealed partial class Bot
     /// <summary>Deals with the threat that interrupted the bot (shoots it, hides from it or runs), then lets it go back to its goals.</summary>
     private void Handle()
     {
-        if (_threat is not Sighting threat) return;
-        _threat = null;
-        if (_level.Days.InProgress || World.SceneIndex != FifthDawn.Game.Scenes.GameScenes.Level) return;
-        _handled[threat.Who] = (World.Time.TimeAsDouble, threat.Distance);
-        try
+        // Running from one enemy may run into another: that one is dealt with next, a few times over at most.
+        for (int turn = 0; turn < 3 && _threat is Sighting threat; turn++)
         {
-            _interruptible = true;
-            _ghostOnly = true;
-            if (_threatSeen && Shoot(threat.Who)) return;
-            for (int escapes = 0; escapes < 4; escapes++)
+            _threat = null;
+            if (_level.Days.InProgress || World.SceneIndex != FifthDawn.Game.Scenes.GameScenes.Level) return;
+            _handled[threat.Who] = (World.Time.TimeAsDouble, threat.Distance);
+            try
             {
-                if (!Hide(threat, out bool inLocker) || inLocker) break;
-                if (LieLow(threat) is not Sighting again) break;
-                threat = again;
+                _interruptible = true;
+                _handling = threat.Who;
+                if (_threatSeen && Shoot(threat.Who)) return;
+                for (int escapes = 0; escapes < 4; escapes++)
+                {
+                    if (!Hide(threat, out bool inLocker) || inLocker) break;
+                    if (LieLow(threat) is not Sighting again) break;
+                    threat = again;
+                    _handling = threat.Who;
+                }
+            }
+            catch (BotInterrupt i)
+            {
+                Note($"while dealing with {threat.Who}: {i.Message}");
+                _host.Input.ReleaseAll();
+                if (_trapped) FreeFromTrap();
+            }
+            catch (Exception e) when (e is InvalidOperationException or Escaper.BoardsInTheWay)
+            {
+                Note($"while dealing with {threat.Who}: {e.Message}");
+            }
+            finally
+            {
+                _handling = null;
+                _interruptible = false;
+                _host.Input.ReleaseAll();
             }
         }
-        catch (BotInterrupt i)
-        {
-            Note($"while dealing with {threat.Who}: {i.Message}");
-        }
-        catch (Exception e) when (e is InvalidOperationException or Escaper.BoardsInTheWay)
-        {
-            Note($"while dealing with {threat.Who}: {e.Message}");
-        }
-        finally
-        {
-            _ghostOnly = false;
-            _interruptible = false;
-            _host.Input.ReleaseAll();
-        }
+        _threat = null;
     }
 
     // ---- shooting ----
@@ -141,6 +191,13 @@ internal sealed partial class Bot
                 _host.Step(1);
                 _host.StepSeconds(0.5);
                 Shotgun? gun = World.Objects.FindComponent<Shotgun>();
+                RaycastHit shot = _level.Inventory.HasShotgun ? gun?.rayHit ?? default : _syringeGun?.rayHit ?? default;
+                if (shot.Collider is { } struck && (struck.Transform == root.Transform || struck.Transform.IsChildOf(root.Transform)))
+                {
+                    // A hit puts a grown-up down for a while (the difficulty's knock-down time, which a player
+                    // learns), the child for good.
+                    _down[who] = who == Who.Child ? double.MaxValue : World.Time.TimeAsDouble + DownSeconds - 5;
+                }
                 Note(string.Create(CultureInfo.InvariantCulture, $"fired at {who} {t.Distance:0.0} m away ({before} shots before, {Shells + Darts} after); hit {gun?.rayHit.Collider?.SceneObject.Name} at {gun?.rayHit.Point}; muzzle {gun?.attackPoint.Position} forward {gun?.attackPoint.Forward}; eye {_senses.Eye} aim {aim}"));
                 return true;
             }
@@ -309,6 +366,8 @@ internal sealed partial class Bot
             if (_senses.ChaseMusic) quiet = now;
             foreach (Sighting s in _senses.Look())
             {
+                // Another one coming this way is the threat now.
+                if (s.Who != threat.Who && s.Who != Who.Ghost && s.Distance < 9f) return s;
                 if (s.Who != threat.Who) continue;
                 unseen = now;
                 last = s.At;
@@ -318,7 +377,7 @@ internal sealed partial class Bot
             }
             foreach (Sighting h in _senses.Hear())
             {
-                if (h.Who == threat.Who && h.Distance < 5f) return h;
+                if (h.Distance < 5f) return h;
             }
             if (now - quiet > 3 && now - unseen > 4) break;
             hands.Nudge(new Vector3(last.X, _senses.Eye.Y, last.Z), within: 5f);

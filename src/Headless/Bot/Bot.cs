@@ -165,10 +165,22 @@ internal sealed partial class Bot
     private void Watch()
     {
         if (_outcome is not null) return;
-        if (_trace && World.Time.TimeAsDouble - _traced >= 0.5 && World.Objects.FindComponent<MorbaAI>() is { } m)
+        if (_trace && World.Time.TimeAsDouble - _traced >= 0.5)
         {
             _traced = World.Time.TimeAsDouble;
-            Note($"TRACE player {_level.Feet} facing {Hands.Compass(_level.Player.Transform.Forward):0} her {m.Transform.Position} chasing {m.chasing} speed {m.ai.Speed} interruptible {_interruptible} ghostOnly {_ghostOnly} W {_host.Input.CursorLocked}");
+            MovementController mc = _level.Movement;
+            var touching = new List<Collider>();
+            World.Physics.OverlapSphere(_level.Feet + MathUtil.Flat(_level.Player.Transform.Forward) * 0.3f + new Vector3(0, 0.3f, 0), 0.3f, touching, null, QueryTriggers.Ignore);
+            // Debugging the bot only: where the grown-ups are and whether they chase (the bot itself never reads this).
+            var chasers = new List<ChaserAI>();
+            World.Objects.FindComponents(chasers);
+            foreach (ChaserAI ai in chasers)
+            {
+                Vector3 where = ai.Transform.Position;
+                Note($"TRACE {ai.SceneObject.Name} at {where} d {Vector3.Distance(where, _level.Feet):0.0} chasing {ai.chasing}");
+            }
+            Note($"TRACE ahead: {string.Join(",", touching.Where(c => c.SceneObject != _level.Player).Select(c => c.SceneObject.Name + "@" + c.Transform.Position))}");
+            Note($"TRACE player {_level.Feet} facing {Hands.Compass(_level.Player.Transform.Forward):0} canMove {mc.CanMove} crouch {mc.Crouching} inCol {mc.InCol} moving {mc.IsMoving} velocity {_level.Body.Velocity} interruptible {_interruptible} handling {_handling}");
         }
         if (World.SceneIndex != GameScenes.Level)
         {

@@ -92,8 +92,10 @@ internal sealed class Senses
             {
                 if (!a.SceneObject.ActiveInHierarchy || !a.Enabled || !a.IsPlaying || a.Volume <= 0.05f) continue;
                 Vector3 at = a.SceneObject.Transform.Position;
-                if (MathF.Abs(at.Y - feet.Y - 1f) > 2.4f) continue;
-                float d = Vector3.Distance(MathUtil.Flat(at), MathUtil.Flat(feet));
+                // A storey apart, a floor lies between; on a flight of stairs between the two, steps carry.
+                float rise = MathF.Abs(root.Transform.Position.Y - feet.Y);
+                if (rise > 2.9f) continue;
+                float d = MathF.Sqrt(Vector3.DistanceSquared(MathUtil.Flat(at), MathUtil.Flat(feet)) + rise * rise);
                 if (d > range) continue;
                 _heard.Add(new Sighting(who, at, d));
                 break;
