@@ -168,15 +168,16 @@ internal sealed partial class DesktopGame(Options options)
 
     private double _nextTrace;
 
-    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor and the player's place.</summary>
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor, the day and the player's place.</summary>
     private void Trace(World world, double now)
     {
         if (now < _nextTrace) return;
         _nextTrace = now + 0.5;
         Vector3? player = world.Find("Player")?.Transform.Position;
         string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
+        string day = world.Objects.FindComponent<DaysManager>() is { } days ? string.Create(CultureInfo.InvariantCulture, $"{days.DaysCounter:0}") : "none";
         world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} day={day} player={where}"));
     }
 
     /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>
