@@ -270,20 +270,26 @@ internal sealed partial class Bot
         }
         options.Sort((a, b) => b.Guess.CompareTo(a.Guess));
         (Vector3 Spot, SceneObject? Locker, float Score)? best = null;
-        foreach (var (spot, locker, _) in options.Take(14))
+        // First a place well ahead of it; failing that, any place that keeps the player ahead at all (running on
+        // beats standing still while it comes).
+        for (int pass = 0; pass < 2 && best is null; pass++)
         {
-            CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
-            Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
-            if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Boarded(_path)) continue;
-            float mine = _path.Length + (crawl?.Length ?? 0f);
-            if (crawl is not null && threat.Who != Who.Child) mine = MathF.Max(mine, 7.5f);
-            if (mine > 45f || (locker is null && mine < 7f) || Nearest(_path, threat.At) < 3.5f) continue;
-            float theirs = nav.CalculatePath(threat.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
-            if (theirs - mine < 4f) continue;
-            if (locker is not null && theirs < speed * 5f + 4f + mine * speed / 5f) continue;
-            bool hidden = World.Physics.Linecast(threat.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
-            float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 12f : 0f);
-            if (best is null || score > best.Value.Score) best = (spot, locker, score);
+            bool wide = pass == 1;
+            foreach (var (spot, locker, _) in options.Take(wide ? 40 : 14))
+            {
+                CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
+                Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
+                if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Boarded(_path)) continue;
+                float mine = _path.Length + (crawl?.Length ?? 0f);
+                if (crawl is not null && threat.Who != Who.Child) mine = MathF.Max(mine, 7.5f);
+                if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f)) || Nearest(_path, threat.At) < (wide ? 2.2f : 3.5f)) continue;
+                float theirs = nav.CalculatePath(threat.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+                if (theirs - mine < (wide ? 1.5f : 4f)) continue;
+                if (locker is not null && theirs < speed * 5f + 4f + mine * speed / 5f) continue;
+                bool hidden = World.Physics.Linecast(threat.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
+                float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 12f : 0f);
+                if (best is null || score > best.Value.Score) best = (spot, locker, score);
+            }
         }
         if (best is not var (goal, chosen, _))
         {
