@@ -92,7 +92,8 @@ internal sealed partial class Bot
         }
         bool danger = s.Who == Who.Child
             ? (seen ? s.Distance < 7f || (closing && s.Distance < 12f) : s.Distance < 4f)
-            : (seen ? s.Distance < 8f || (chased && s.Distance < 25f) : s.Distance < 5f || (chased && s.Distance < 10f));
+            // A grown-up in view that is not after anyone (no chase music, not coming nearer) is passed at a distance.
+            : (seen ? s.Distance < (closing || chased ? 8f : 5.5f) || (chased && s.Distance < 25f) : s.Distance < 5f || (chased && s.Distance < 10f));
         if (!danger) return false;
         // Just dealt with: not again straight away unless it came a good deal nearer.
         return !(_handled.TryGetValue(s.Who, out var h) && now - h.At < 3 && s.Distance > h.Distance - 2f && s.Distance > 5f);

@@ -217,7 +217,8 @@ internal sealed class Escaper
                 bool pushed = Stage.Host.StepUntil(() => push.Done, (int)(10 / Stage.Host.FrameTime));
                 _hand.Input.Release(Key.E);
                 Stage.Host.Step(2);
-                return pushed ? null : "holding E by the blocking locker did not push it";
+                return pushed ? null : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"holding E by the blocking locker did not push it ({Vector3.Distance(push.Player.Position, push.Locker.locker.Transform.Position):0.0} m from it, its bar at {push.Locker.timer:0.0} of {push.Locker.holdTime:0} s)");
             }
             case "Plank":
             {
