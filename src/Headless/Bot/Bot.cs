@@ -140,11 +140,17 @@ internal sealed partial class Bot
         return new BotResult(_run, _escaped, DaysLost, World.Time.TimeAsDouble, World.Time.FrameCount, _outcome ?? "", _captures, string.Join("\n", _log));
     }
 
+    private List<LockersManager>? _lockers;
+
     private LockersManager? HidingIn()
     {
-        var lockers = new List<LockersManager>();
-        World.Objects.FindComponents(lockers);
-        return lockers.Find(l => l.Hiding);
+        // The house's lockers are there from the start and stay (looked up once, not every frame).
+        if (_lockers is null)
+        {
+            _lockers = [];
+            World.Objects.FindComponents(_lockers, includeInactive: true);
+        }
+        return _lockers.Find(l => l.Hiding);
     }
 
     private int Day => (int)_level.Days.DaysCounter;

@@ -11,6 +11,21 @@ internal sealed class Hazards(LevelView level)
     private readonly BoxCollider? _field = level.World.Objects.FindComponent<ElectricityTrigger>()?.GetComponent<BoxCollider>();
     private readonly List<BearTrap> _traps = [];
 
+    private long _trapsFrame = -1;
+
+    /// <summary>The traps laid now, looked up once a frame (a path is tested every half metre of its length).</summary>
+    private List<BearTrap> Traps()
+    {
+        long frame = level.World.Time.FrameCount;
+        if (frame != _trapsFrame)
+        {
+            _trapsFrame = frame;
+            _traps.Clear();
+            level.World.Objects.FindComponents(_traps);
+        }
+        return _traps;
+    }
+
     /// <summary>Whether standing at <paramref name="feet"/> is deadly or a trap.</summary>
     public bool At(Vector3 feet)
     {
@@ -21,9 +36,7 @@ internal sealed class Hazards(LevelView level)
             const float Margin = 0.7f;
             if (body.X > b.Min.X - Margin && body.X < b.Max.X + Margin && body.Z > b.Min.Z - Margin && body.Z < b.Max.Z + Margin && body.Y > b.Min.Y - 1f && body.Y < b.Max.Y + 1f) return true;
         }
-        _traps.Clear();
-        level.World.Objects.FindComponents(_traps);
-        foreach (BearTrap t in _traps)
+        foreach (BearTrap t in Traps())
         {
             if (BearTrap.IsArmed(t.SceneObject) && Vector3.Distance(MathUtil.Flat(t.Transform.Position), MathUtil.Flat(feet)) < TrapReach && MathF.Abs(t.Transform.Position.Y - feet.Y) < 1f) return true;
         }
@@ -49,9 +62,7 @@ internal sealed class Hazards(LevelView level)
     /// <summary>The trap holding the player now, if one is (its hold bar is on the HUD).</summary>
     public BearTrap? Holding()
     {
-        _traps.Clear();
-        level.World.Objects.FindComponents(_traps);
-        foreach (BearTrap t in _traps)
+        foreach (BearTrap t in Traps())
         {
             if (t.PlayerTrapped) return t;
         }
