@@ -21,6 +21,9 @@ internal sealed partial class DesktopGame(Options options)
 
     private const int BenchEmptyScene = -1;
 
+    private DesktopOnline? _online;
+    private AdvertInputGate? _gate;
+
     // A picture that was asked for and not saved makes the run a failure.
     private static bool _screenshotFailed;
 
@@ -53,11 +56,14 @@ internal sealed partial class DesktopGame(Options options)
             Fight = options.Fight,
             Train = options.Train,
         };
+        using var online = new DesktopOnline(options.Backend, options.Advert);
         var world = new World(new WorldOptions
         {
             Settings = settings,
             Audio = audio,
-            Platform = new DesktopPlatform(),
+            Platform = new DesktopPlatform(online.Probe),
+            Backend = online.Backend,
+            Ads = online.Ads,
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             Log = log,
@@ -74,10 +80,12 @@ internal sealed partial class DesktopGame(Options options)
             Raylib.CloseWindow();
             return 2;
         }
+        online.Start(world);
         world.LoadSceneNow(options.Scene);
 
         WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
+        _online = online;
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
         try
@@ -117,13 +125,17 @@ internal sealed partial class DesktopGame(Options options)
 
     private void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
     {
-        world.Step(dt, input);
+        // While an advert covers the screen, the player's input is the advert's and the game goes on behind it.
+        AdOverlay? advert = _online?.Overlay;
+        world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
+        _online?.AfterStep();
         ReportScene(world);
         _display.Follow(world.Rendering.DisplayMode);
-        input.ApplyCursor(world.Input);
+        if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
+        advert?.Frame(world, input);
         // F12 keeps a picture of this moment (at the --screenshot path, else beside the settings).
         if (screenshot is null && world.Input.GetRawKeyUp(FifthDawn.Platform.Key.F12)) screenshot = _snapshotPath;
         if (screenshot is not null) SaveScreenshot(screenshot);

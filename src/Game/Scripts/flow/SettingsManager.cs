@@ -112,7 +112,9 @@ public class SettingsManager : Component
                 if (!CanToggle)
                 {
                     SettingsOpen();
-                    CallLater(Toggle, 0.003f);
+                    // A press that opened nothing (a capture, a locker, a trap) does not arm the closing press:
+                    // the next one, once the player can move again, opens the menu.
+                    if (GamePaused) CallLater(Toggle, 0.003f);
                 }
                 else
                 {
