@@ -84,7 +84,6 @@ internal sealed partial class RaylibRenderer
         }
         Array.Sort(_lightKeys, _lightItems, 0, candidates);
         int count = Math.Min(candidates, Math.Min(q.Lights, MaxLights));
-        const float soft = PointLight.ClipSoftness * 0.5f + ReachMargin;
         for (int i = 0; i < count; i++)
         {
             PointLight l = _lightItems[i];
@@ -96,21 +95,16 @@ internal sealed partial class RaylibRenderer
             _lightPos[i] = new Vector4(p, 1f / l.Range);
             _lightColor[i] = new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, spot ? 1f / MathF.Max(inner - outer, 1e-3f) : 1f);
             _lightDir[i] = new Vector4(spot ? l.Transform.Forward : Vector3.UnitY, outer);
-            _reachCentre[i] = p;
-            _reachRange[i] = l.Range + ReachMargin;
+            Reach(l, out _reachMin[i], out _reachMax[i], out _reachCentre[i], out _reachRange[i]);
             if (l.Clip is Bounds clip)
             {
                 _lightClipMin[i] = new Vector4(clip.Min, 1f / PointLight.ClipSoftness);
                 _lightClipMax[i] = new Vector4(clip.Max, 0f);
-                _reachMin[i] = clip.Min - new Vector3(soft);
-                _reachMax[i] = clip.Max + new Vector3(soft);
             }
             else
             {
                 _lightClipMin[i] = new Vector4(-1e6f, -1e6f, -1e6f, 1f / PointLight.ClipSoftness);
                 _lightClipMax[i] = new Vector4(1e6f, 1e6f, 1e6f, 0f);
-                _reachMin[i] = new Vector3(float.NegativeInfinity);
-                _reachMax[i] = new Vector3(float.PositiveInfinity);
             }
         }
         Array.Clear(_lightItems, 0, candidates);
@@ -132,6 +126,35 @@ internal sealed partial class RaylibRenderer
         _frameScreen = new Vector4(1f / pictureW, 1f / pictureH, pictureW / (float)pictureH, grainStep);
     }
 
+    /// <summary>
+    /// Where a light can light anything at all: inside its room (widened by the room's soft edge, past which
+    /// the shader's room factor is nothing) and nearer than its range (past which its fall-off is nothing).
+    /// </summary>
+    private static void Reach(PointLight l, out Vector3 min, out Vector3 max, out Vector3 centre, out float range)
+    {
+        const float soft = PointLight.ClipSoftness * 0.5f + ReachMargin;
+        centre = l.Transform.Position;
+        range = l.Range + ReachMargin;
+        if (l.Clip is Bounds clip)
+        {
+            min = clip.Min - new Vector3(soft);
+            max = clip.Max + new Vector3(soft);
+        }
+        else
+        {
+            min = new Vector3(float.NegativeInfinity);
+            max = new Vector3(float.PositiveInfinity);
+        }
+    }
+
+    /// <summary>Whether a light's reach (room box, centre and range) meets a box.</summary>
+    private static bool Reaches(Vector3 min, Vector3 max, Vector3 reachMin, Vector3 reachMax, Vector3 centre, float range)
+    {
+        Vector3 lo = Vector3.Max(min, reachMin), hi = Vector3.Min(max, reachMax);
+        if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return false;
+        return Vector3.DistanceSquared(Vector3.Clamp(centre, lo, hi), centre) < range * range;
+    }
+
     private static bool IsSpot(PointLight l) => l.SpotAngle > 0f && l.SpotAngle < 180f;
 
     /// <summary>
@@ -146,11 +169,7 @@ internal sealed partial class RaylibRenderer
         int mask = 0;
         for (int i = 0; i < _frameLights; i++)
         {
-            Vector3 lo = Vector3.Max(min, _reachMin[i]), hi = Vector3.Min(max, _reachMax[i]);
-            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
-            Vector3 c = _reachCentre[i];
-            if (Vector3.DistanceSquared(Vector3.Clamp(c, lo, hi), c) >= _reachRange[i] * _reachRange[i]) continue;
-            mask |= 1 << i;
+            if (Reaches(min, max, _reachMin[i], _reachMax[i], _reachCentre[i], _reachRange[i])) mask |= 1 << i;
         }
         return mask;
     }

@@ -23,8 +23,12 @@ internal sealed partial class RaylibRenderer
     private const string SeenEverywhere = "*";
     private const string SeenFromNoCell = "";
 
-    /// <summary>Where a group of static triangles is seen from: its material and cells (or place, without cells).</summary>
-    private readonly record struct StaticKey(Material Material, string Cells, int X, int Y, int Z);
+    /// <summary>
+    /// Where a group of static triangles is seen from: its material and cells (or place, without cells), and
+    /// which of the scene's lamps can reach them, so that a group's box holds only what those lamps light and
+    /// a frame's test of lamps against the box is as tight as one against each triangle.
+    /// </summary>
+    private readonly record struct StaticKey(Material Material, string Cells, string Lamps, int X, int Y, int Z);
 
     /// <summary>One material's merged triangles (at most one 16-bit index range of vertices).</summary>
     private sealed class StaticPiece
@@ -47,6 +51,8 @@ internal sealed partial class RaylibRenderer
         public int First;
         public int Count;
         public int Rank;
+        public Bounds Box;
+        public float Order;
     }
 
     /// <summary>A run of a piece's triangles seen from the same cells.</summary>
@@ -91,6 +97,14 @@ internal sealed partial class RaylibRenderer
         var at = new List<Vector3>();
         var normals = new List<Vector3>();
         Span<int> found = stackalloc int[MaxCellsPerTriangle];
+        var reaches = new List<(Vector3 Min, Vector3 Max, Vector3 Centre, float Range)>();
+        foreach (PointLight l in world.Rendering.Lights)
+        {
+            if (l.Range <= 0f) continue;
+            Reach(l, out Vector3 lo, out Vector3 hi, out Vector3 centre, out float range);
+            reaches.Add((lo, hi, centre, range));
+        }
+        var lampList = new List<int>();
         IReadOnlyList<MeshRenderer> renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -111,9 +125,10 @@ internal sealed partial class RaylibRenderer
             for (int t = 0; t < idx.Length; t += 3)
             {
                 int a = idx[t], b = idx[flip ? t + 2 : t + 1], c = idx[flip ? t + 1 : t + 2];
+                string lamps = r.Material.Shader.Lit ? LampsReaching(lamps: reaches, at[a], at[b], at[c], lampList) : "";
                 StaticKey key = cells is null
-                    ? new StaticKey(r.Material, SeenEverywhere, (int)MathF.Floor(place.X), (int)MathF.Floor(place.Y), (int)MathF.Floor(place.Z))
-                    : new StaticKey(r.Material, SeenFrom(cells, at[a], at[b], at[c], normals[a] + normals[b] + normals[c], found), 0, 0, 0);
+                    ? new StaticKey(r.Material, SeenEverywhere, lamps, (int)MathF.Floor(place.X), (int)MathF.Floor(place.Y), (int)MathF.Floor(place.Z))
+                    : new StaticKey(r.Material, SeenFrom(cells, at[a], at[b], at[c], normals[a] + normals[b] + normals[c], found), lamps, 0, 0, 0);
                 if (!groups.TryGetValue(key, out MeshBuilder? group))
                 {
                     group = new MeshBuilder();
@@ -190,6 +205,19 @@ internal sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>The scene's lamps (by their place in the list) that can reach a triangle, as a key ("0,12").</summary>
+    private static string LampsReaching(List<(Vector3 Min, Vector3 Max, Vector3 Centre, float Range)> lamps, Vector3 a, Vector3 b, Vector3 c, List<int> into)
+    {
+        into.Clear();
+        Vector3 min = Vector3.Min(a, Vector3.Min(b, c)), max = Vector3.Max(a, Vector3.Max(b, c));
+        for (int i = 0; i < lamps.Count; i++)
+        {
+            var (lo, hi, centre, range) = lamps[i];
+            if (Reaches(min, max, lo, hi, centre, range)) into.Add(i);
+        }
+        return string.Join(',', into);
+    }
+
     /// <summary>The cells a triangle is seen from, as a key ("3,17"), or everywhere, or no cell.</summary>
     private static string SeenFrom(VisibilityGraph cells, Vector3 a, Vector3 b, Vector3 c, Vector3 normalSum, Span<int> found)
     {
@@ -260,7 +288,7 @@ internal sealed partial class RaylibRenderer
                 Append(piece, c, ref _staticDraws[draws - 1]);
                 continue;
             }
-            _staticDraws[draws] = new StaticDraw { Piece = piece, Lights = lights, First = piece.DrawnCount, Rank = (int)((_takenKeys[i] >> RankShift) & RankMask) };
+            _staticDraws[draws] = new StaticDraw { Piece = piece, Lights = lights, First = piece.DrawnCount, Rank = (int)((_takenKeys[i] >> RankShift) & RankMask), Box = c.Bounds };
             Append(piece, c, ref _staticDraws[draws++]);
         }
 
@@ -271,12 +299,18 @@ internal sealed partial class RaylibRenderer
             Upload(_touched[i]);
             _touched[i] = null!;
         }
-        // Draws by the nearest cell they hold (a short list: insertion sort, nothing allocated).
+        // Draws by the nearest cell they hold, then by how near their box comes to the eye: what is nearer
+        // hides part of what lies beyond before that is shaded. A short list: insertion sort, nothing allocated.
+        for (int i = 0; i < draws; i++)
+        {
+            ref StaticDraw d = ref _staticDraws[i];
+            d.Order = d.Rank * 4096f + MathF.Min(Vector3.Distance(Vector3.Clamp(eye, d.Box.Min, d.Box.Max), eye), 2000f);
+        }
         for (int i = 1; i < draws; i++)
         {
             StaticDraw d = _staticDraws[i];
             int j = i - 1;
-            while (j >= 0 && _staticDraws[j].Rank > d.Rank)
+            while (j >= 0 && _staticDraws[j].Order > d.Order)
             {
                 _staticDraws[j + 1] = _staticDraws[j];
                 j--;
@@ -317,6 +351,7 @@ internal sealed partial class RaylibRenderer
         Array.Copy(p.Indices, c.Start, p.Drawn, p.DrawnCount, c.Count);
         p.DrawnCount += c.Count;
         d.Count += c.Count;
+        d.Box = d.Box.Encapsulate(c.Bounds);
         p.Signature = (p.Signature ^ (ulong)c.Id) * 1099511628211UL;
     }
 

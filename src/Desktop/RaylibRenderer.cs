@@ -63,6 +63,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private Log? _log;
     private RenderTexture2D _target;
     private Texture2D _halo;
+    private RlShader _blit;
     private int _targetWidth;
     private int _targetHeight;
 
@@ -88,11 +89,19 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     private readonly Stopwatch _submitClock = new();
 
+    // A smaller picture still to be stretched onto the screen, and the screen's size.
+    private bool _stretch;
+    private int _stretchW, _stretchH;
+
     public void Render(World world)
     {
         _submitClock.Restart();
+        _stretch = false;
         RenderView(world);
+        // The stretch is left out of the submission's time: the software renderer finishes the picture before
+        // it lets it be read, so the stretch's time is the rasteriser's, not the drawing handed over.
         SubmitSeconds = _submitClock.Elapsed.TotalSeconds;
+        if (_stretch) Stretch();
     }
 
     private void RenderView(World world)
@@ -150,6 +159,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         _frameViewProjection = projection * Matrix4x4.Transpose(view);
         _bound = null;
         Rlgl.EnableDepthTest();
+        // Opaque surfaces replace what they cover: blending them would cost the software renderer a read of
+        // every pixel for nothing.
+        Rlgl.DisableColorBlend();
 
         VisibilityGraph? cells = settings.Visibility;
         cells?.Update(eye, viewProjection, cull);
@@ -194,6 +206,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
         EndDraws();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blendedCount; i++)
         {
@@ -212,10 +225,9 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         if (offscreen)
         {
-            Raylib.EndTextureMode();
-            var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
-            var dst = new Rectangle(0, 0, screenW, screenH);
-            Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+            _stretch = true;
+            _stretchW = screenW;
+            _stretchH = screenH;
         }
         else
         {
@@ -223,6 +235,22 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screenW, screenH, 0, 0, 1));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
+    }
+
+    /// <summary>Puts the finished smaller picture on the screen, stretched to cover it.</summary>
+    private void Stretch()
+    {
+        Raylib.EndTextureMode();
+        var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
+        var dst = new Rectangle(0, 0, _stretchW, _stretchH);
+        // The picture covers the screen whole: copied, not blended over what was there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_blit);
+        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Whether a box reaches into a cell the eye sees (always, when the scene has no cells or the eye is in none).</summary>
@@ -288,6 +316,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Stretched, its edge pixels are sampled half outside it: repeating would bleed the opposite edge in.
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _targetWidth = width;
         _targetHeight = height;
     }
@@ -297,6 +327,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (_loaded) return;
         _loaded = true;
         _halo = MakeHaloTexture();
+        // The picture is copied to the screen as it is: no tint, so the fragment program is one fetch.
+        _blit = Raylib.LoadShaderFromMemory(null, BlitFragment);
     }
 
     /// <summary>A round, soft glow that fades smoothly to nothing at its rim.</summary>
@@ -333,6 +365,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         UnloadMeshes();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_halo);
+        Raylib.UnloadShader(_blit);
         foreach (Program? p in _programs)
         {
             if (p is not null) Raylib.UnloadShader(p.Shader);
