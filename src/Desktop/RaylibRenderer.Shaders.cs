@@ -223,14 +223,6 @@ internal sealed partial class RaylibRenderer
         }
         """;
 
-    private const string BlitFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord); }
-        """;
-
     /// <summary>Which variant of the surface program a draw needs.</summary>
     private readonly record struct Variant(int Lights, int Haze, bool HazeSpot, int Pattern, bool Lit, bool Parts)
     {

@@ -63,7 +63,6 @@ internal sealed partial class RaylibRenderer : IDisposable
     private Log? _log;
     private RenderTexture2D _target;
     private Texture2D _halo;
-    private RlShader _blit;
     private int _targetWidth;
     private int _targetHeight;
 
@@ -87,6 +86,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Seconds the last frame's drawing took to hand to the driver (for the benchmark).</summary>
     public double SubmitSeconds { get; private set; }
 
+    /// <summary>Seconds the last frame's smaller picture took to be finished and stretched onto the screen (0 at full size).</summary>
+    public double StretchSeconds { get; private set; }
+
     private readonly Stopwatch _submitClock = new();
 
     // A smaller picture still to be stretched onto the screen, and the screen's size.
@@ -98,10 +100,12 @@ internal sealed partial class RaylibRenderer : IDisposable
         _submitClock.Restart();
         _stretch = false;
         RenderView(world);
-        // The stretch is left out of the submission's time: the software renderer finishes the picture before
-        // it lets it be read, so the stretch's time is the rasteriser's, not the drawing handed over.
-        SubmitSeconds = _submitClock.Elapsed.TotalSeconds;
+        // The stretch is timed on its own: reading the smaller picture waits for the software renderer to finish
+        // it, so its time is mostly the rasteriser's, not drawing handed over.
+        double submitted = _submitClock.Elapsed.TotalSeconds;
+        SubmitSeconds = submitted;
         if (_stretch) Stretch();
+        StretchSeconds = _submitClock.Elapsed.TotalSeconds - submitted;
     }
 
     private void RenderView(World world)
@@ -246,9 +250,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         // The picture covers the screen whole: copied, not blended over what was there.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_blit);
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
-        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -327,8 +329,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (_loaded) return;
         _loaded = true;
         _halo = MakeHaloTexture();
-        // The picture is copied to the screen as it is: no tint, so the fragment program is one fetch.
-        _blit = Raylib.LoadShaderFromMemory(null, BlitFragment);
     }
 
     /// <summary>A round, soft glow that fades smoothly to nothing at its rim.</summary>
@@ -365,7 +365,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         UnloadMeshes();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_halo);
-        Raylib.UnloadShader(_blit);
         foreach (Program? p in _programs)
         {
             if (p is not null) Raylib.UnloadShader(p.Shader);
