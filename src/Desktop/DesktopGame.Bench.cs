@@ -84,7 +84,6 @@ internal sealed partial class DesktopGame
                 FrameBench.Line(w, $"{at}.q{q}.submit", r.SubmitMedianMs, "ms");
                 FrameBench.Line(w, $"{at}.q{q}.step", r.StepMedianMs, "ms");
                 FrameBench.Line(w, $"{at}.q{q}.hud", r.PaintMedianMs, "ms");
-                FrameBench.Line(w, $"{at}.q{q}.stretch", r.StretchMedianMs, "ms");
                 FrameBench.Line(w, $"{at}.q{q}.present", r.PresentMedianMs, "ms");
                 FrameBench.Line(w, $"{at}.q{q}.cpu", r.CpuMsPerFrame, "ms");
                 worstAlloc = Math.Max(worstAlloc, r.BytesPerFrame);
@@ -229,7 +228,7 @@ internal sealed partial class DesktopGame
             input.Latch();
             double end = clock.Elapsed.TotalSeconds;
             bench.Record(new FrameBench.FrameParts(end - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderBytes, stepped - now,
-                renderer.SubmitSeconds, painted - painting, end - painted, renderer.DrawCalls, renderer.Triangles, renderer.VisibleRooms, renderer.StretchSeconds));
+                renderer.SubmitSeconds, painted - painting, end - painted, renderer.DrawCalls, renderer.Triangles, renderer.VisibleRooms));
         }
         self.Refresh();
         bench.CpuMsPerFrame = count == 0 ? double.NaN : (self.TotalProcessorTime - cpu).TotalMilliseconds / count;

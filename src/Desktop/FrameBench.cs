@@ -13,7 +13,6 @@ internal sealed class FrameBench(int frames)
     private readonly List<double> _rooms = new(frames);
     private readonly List<double> _paint = new(frames);
     private readonly List<double> _present = new(frames);
-    private readonly List<double> _stretch = new(frames);
     private long _renderBytes;
     private long _bytes;
     private int _seen;
@@ -36,7 +35,6 @@ internal sealed class FrameBench(int frames)
         AddFrame(f.Seconds, f.AllocatedBytes, f.SubmitSeconds, f.StepSeconds, f.Draws, f.Triangles, f.Rooms);
         _paint.Add(f.PaintSeconds);
         _present.Add(f.PresentSeconds);
-        _stretch.Add(f.StretchSeconds);
         _renderBytes += f.RenderBytes;
     }
 
@@ -69,9 +67,6 @@ internal sealed class FrameBench(int frames)
     /// <summary>Median time from the end of painting to the shown picture: the software renderer finishing the frame.</summary>
     public double PresentMedianMs => Percentile(_present, 0.5) * 1000.0;
 
-    /// <summary>Median time the smaller picture took to be finished and stretched onto the screen (0 at full size).</summary>
-    public double StretchMedianMs => Percentile(_stretch, 0.5) * 1000.0;
-
     /// <summary>Managed bytes the renderer itself allocated per frame.</summary>
     public double RenderBytesPerFrame => _samples.Count == 0 ? 0 : (double)_renderBytes / _samples.Count;
 
@@ -93,7 +88,7 @@ internal sealed class FrameBench(int frames)
 
     /// <summary>One measured frame, part by part (seconds).</summary>
     public readonly record struct FrameParts(double Seconds, long AllocatedBytes, long RenderBytes, double StepSeconds, double SubmitSeconds,
-        double PaintSeconds, double PresentSeconds, int Draws, int Triangles, int Rooms, double StretchSeconds = 0);
+        double PaintSeconds, double PresentSeconds, int Draws, int Triangles, int Rooms);
 
     public static double Percentile(IReadOnlyList<double> values, double p)
     {

@@ -86,26 +86,13 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Seconds the last frame's drawing took to hand to the driver (for the benchmark).</summary>
     public double SubmitSeconds { get; private set; }
 
-    /// <summary>Seconds the last frame's smaller picture took to be finished and stretched onto the screen (0 at full size).</summary>
-    public double StretchSeconds { get; private set; }
-
     private readonly Stopwatch _submitClock = new();
-
-    // A smaller picture still to be stretched onto the screen, and the screen's size.
-    private bool _stretch;
-    private int _stretchW, _stretchH;
 
     public void Render(World world)
     {
         _submitClock.Restart();
-        _stretch = false;
         RenderView(world);
-        // The stretch is timed on its own: reading the smaller picture waits for the software renderer to finish
-        // it, so its time is mostly the rasteriser's, not drawing handed over.
-        double submitted = _submitClock.Elapsed.TotalSeconds;
-        SubmitSeconds = submitted;
-        if (_stretch) Stretch();
-        StretchSeconds = _submitClock.Elapsed.TotalSeconds - submitted;
+        SubmitSeconds = _submitClock.Elapsed.TotalSeconds;
     }
 
     private void RenderView(World world)
@@ -229,9 +216,12 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         if (offscreen)
         {
-            _stretch = true;
-            _stretchW = screenW;
-            _stretchH = screenH;
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
+            var dst = new Rectangle(0, 0, screenW, screenH);
+            // Drawn as any textured quad (blended, though it covers all): written without blending, the software
+            // renderer makes the main thread wait for the picture to be finished before it stretches it.
+            Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
         else
         {
@@ -239,20 +229,6 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screenW, screenH, 0, 0, 1));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
-    }
-
-    /// <summary>Puts the finished smaller picture on the screen, stretched to cover it.</summary>
-    private void Stretch()
-    {
-        Raylib.EndTextureMode();
-        var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
-        var dst = new Rectangle(0, 0, _stretchW, _stretchH);
-        // The picture covers the screen whole: copied, not blended over what was there.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Whether a box reaches into a cell the eye sees (always, when the scene has no cells or the eye is in none).</summary>
