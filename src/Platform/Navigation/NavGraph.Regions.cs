@@ -99,6 +99,9 @@ internal sealed partial class NavGraph
             tile.Slots.EnsureCapacity(tile.Slots.Count * 2 + 8);
             tile.Links.EnsureCapacity(tile.Links.Count * 2 + 16);
         }
+        // A funnel takes one edge per region of a corridor, which holds each region at most once.
+        _lefts.EnsureCapacity(_rects.Capacity + 2);
+        _rights.EnsureCapacity(_rects.Capacity + 2);
         _rowScratch.EnsureCapacity(TileSize);
         _nextRowScratch.EnsureCapacity(TileSize);
         EnsureSearchCapacity();
