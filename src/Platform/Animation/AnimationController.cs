@@ -86,7 +86,12 @@ public sealed partial class AnimationController : Component
     /// <summary>True while a trigger is set and not yet used up by a transition.</summary>
     public bool IsTriggerSet(string name) => GetBool(name);
 
-    protected internal override void OnEnabled() => World.Animation.Add(this);
+    protected internal override void OnEnabled()
+    {
+        World.Animation.Add(this);
+        EnsureLayers();
+        PreparePose();
+    }
 
     protected internal override void OnDisabled() => World.Animation.Remove(this);
 
