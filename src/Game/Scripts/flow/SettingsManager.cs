@@ -78,6 +78,9 @@ public class SettingsManager : Component
         GamePaused = false;
     }
 
+    // Made once: the pause key is pressed again and again.
+    private Action? _toggle, _unToggle;
+
     public void Toggle() => CanToggle = true;
 
     public void UnToggle() => CanToggle = false;
@@ -112,12 +115,12 @@ public class SettingsManager : Component
                 if (!CanToggle)
                 {
                     SettingsOpen();
-                    CallLater(Toggle, 0.003f);
+                    CallLater(_toggle ??= Toggle, 0.003f);
                 }
                 else
                 {
                     SettingsClose();
-                    CallLater(UnToggle, 0.1f);
+                    CallLater(_unToggle ??= UnToggle, 0.1f);
                 }
             }
         }
