@@ -9,7 +9,7 @@ using Raylib_cs;
 namespace FifthDawn.Desktop;
 
 /// <summary>Opens the window, feeds the world real time and input, draws it, and plays its sound.</summary>
-internal sealed class DesktopGame(Options options)
+internal sealed partial class DesktopGame(Options options)
 {
     private readonly WindowDisplay _display = new(WindowWidth, WindowHeight);
     private int _reportedScene = int.MinValue;
@@ -20,6 +20,9 @@ internal sealed class DesktopGame(Options options)
     private const int WindowHeight = 720;
 
     private const int BenchEmptyScene = -1;
+
+    private DesktopOnline? _online;
+    private AdvertInputGate? _gate;
 
     // A picture that was asked for and not saved makes the run a failure.
     private static bool _screenshotFailed;
@@ -53,11 +56,14 @@ internal sealed class DesktopGame(Options options)
             Fight = options.Fight,
             Train = options.Train,
         };
+        using var online = new DesktopOnline(options.Backend, options.Advert);
         var world = new World(new WorldOptions
         {
             Settings = settings,
             Audio = audio,
-            Platform = new DesktopPlatform(),
+            Platform = new DesktopPlatform(online.Probe),
+            Backend = online.Backend,
+            Ads = online.Ads,
             Seed = options.Seed,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             Log = log,
@@ -74,10 +80,12 @@ internal sealed class DesktopGame(Options options)
             Raylib.CloseWindow();
             return 2;
         }
+        online.Start(world);
         world.LoadSceneNow(options.Scene);
 
         WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
+        _online = online;
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
         try
@@ -117,74 +125,23 @@ internal sealed class DesktopGame(Options options)
 
     private void Frame(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, float dt, string? screenshot)
     {
-        world.Step(dt, input);
+        // While an advert covers the screen, the player's input is the advert's and the game goes on behind it.
+        AdOverlay? advert = _online?.Overlay;
+        world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
+        _online?.AfterStep();
         ReportScene(world);
         _display.Follow(world.Rendering.DisplayMode);
-        input.ApplyCursor(world.Input);
+        if (advert?.Showing != true) input.ApplyCursor(world.Input);
         Raylib.BeginDrawing();
         renderer.Render(world);
         painter.Paint(world);
+        advert?.Frame(world, input);
         // F12 keeps a picture of this moment (at the --screenshot path, else beside the settings).
         if (screenshot is null && world.Input.GetRawKeyUp(FifthDawn.Platform.Key.F12)) screenshot = _snapshotPath;
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         // EndDrawing polled the window's events.
         input.Latch();
-    }
-
-    /// <summary>
-    /// --bench N: N measured frames of the scene at each quality level, then N of an empty scene drawn by the
-    /// same host as the baseline, unpaced; prints "name value unit" lines.
-    /// </summary>
-    private void Bench(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames)
-    {
-        var runs = new FrameBench[3];
-        var draws = new int[3];
-        var triangles = new int[3];
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        // One unmeasured pass through every level first: shader variants compile and the JIT settles.
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            Measure(world, input, renderer, painter, 30, clock, ref last);
-        }
-        for (int q = 0; q < 3; q++)
-        {
-            world.Rendering.QualityLevel = q;
-            runs[q] = Measure(world, input, renderer, painter, frames, clock, ref last);
-            draws[q] = renderer.DrawCalls;
-            triangles[q] = renderer.Triangles;
-        }
-        world.LoadSceneNow(BenchEmptyScene);
-        FrameBench empty = Measure(world, input, renderer, painter, frames, clock, ref last);
-
-        TextWriter w = Console.Out;
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.median", runs[q].MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.p99", runs[2].Percentile(0.99), "ms");
-        FrameBench.Line(w, "render.q1.fps", 1000.0 / runs[1].MedianMs, "fps");
-        FrameBench.Line(w, "render.empty.median", empty.MedianMs, "ms");
-        FrameBench.Line(w, "render.q2.vs_empty", runs[2].MedianMs / empty.MedianMs, "x");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.submit", runs[q].SubmitMedianMs, "ms");
-        for (int q = 0; q < 3; q++) FrameBench.Line(w, $"render.q{q}.draws", draws[q], "calls");
-        FrameBench.Line(w, "render.q2.triangles", triangles[2], "triangles");
-        FrameBench.Line(w, "render.q2.alloc", runs[2].BytesPerFrame, "B/frame");
-        painter.ReportAllocations(w);
-    }
-
-    private FrameBench Measure(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter, int frames, Stopwatch clock, ref double last)
-    {
-        var bench = new FrameBench(frames);
-        while (!bench.Done && !Raylib.WindowShouldClose())
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            Frame(world, input, renderer, painter, dt, null);
-            bench.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.SubmitSeconds);
-        }
-        return bench;
     }
 
     /// <summary>

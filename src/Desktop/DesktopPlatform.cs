@@ -5,12 +5,14 @@ using FifthDawn.Platform;
 namespace FifthDawn.Desktop;
 
 /// <summary>The desktop's side of the application services.</summary>
-internal sealed class DesktopPlatform : IHostPlatform
+internal sealed class DesktopPlatform(ServiceProbe? service = null) : IHostPlatform
 {
     private string? _deviceId;
 
-    public NetworkReachability Reachability =>
-        NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.Reachable : NetworkReachability.NotReachable;
+    /// <summary>The game's only network is its own service, so that is what reachability asks about.</summary>
+    public NetworkReachability Reachability => (service?.Reachable ?? NetworkInterface.GetIsNetworkAvailable())
+        ? NetworkReachability.Reachable
+        : NetworkReachability.NotReachable;
 
     public string DeviceId => _deviceId ??= DeviceIdentity.FromMachine();
 

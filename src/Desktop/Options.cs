@@ -23,6 +23,7 @@ internal sealed class Options
     public string? Fight { get; private set; }
     public string? Puzzle { get; private set; }
     public int? Bench { get; private set; }
+    public string? Advert { get; private set; }
     public bool FixedStep { get; private set; }
     public string? Train { get; private set; }
     public bool Trace { get; private set; }
@@ -47,6 +48,8 @@ internal sealed class Options
                              flash, dart, medkit
           --puzzle NAME      debug: a moment of the escape set up for a picture: item, in-hand, keypad,
                              code, trap, lamps-yellow, lamps-green, shock
+          --advert KIND      debug: show a house advert (interstitial or rewarded) over the scene as soon
+                             as the service has sent one, for a picture
           --bench N          measure N frames of the scene and print frame-time figures
           --train NAME       debug: the train held for a picture: platform (in, doors open), escape (the cut-scene),
                              end (the escape's end title, shown when the ghost girl is off in the settings)
@@ -124,6 +127,11 @@ internal sealed class Options
                     string? stage = Next();
                     if (stage is null || !GameLaunch.Stages.Contains(stage)) return Fail(out error, "--stage needs " + OneOf(GameLaunch.Stages));
                     o.Stage = stage;
+                    break;
+                case "--advert":
+                    string? advert = Next();
+                    if (advert is not ("interstitial" or "rewarded")) return Fail(out error, "--advert needs interstitial or rewarded");
+                    o.Advert = advert;
                     break;
                 case "--fight":
                     string? fight = Next();

@@ -17,6 +17,12 @@ internal sealed partial class RaylibRenderer
         RenderSettings settings = world.Rendering;
         IReadOnlyList<PointLight> lights = settings.Lights;
         float time = world.Time.Time;
+        // Room for every light at once, so that a frame with more lights in view than before allocates nothing.
+        if (_lightItems.Length < lights.Count)
+        {
+            Array.Resize(ref _lightItems, lights.Count);
+            Array.Resize(ref _lightKeys, lights.Count);
+        }
         int candidates = 0;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -24,7 +30,16 @@ internal sealed partial class RaylibRenderer
             if (l.Range <= 0f || l.Intensity <= 0f) continue;
             Vector3 p = l.Transform.Position;
             if (!Frustum.TestSphere(_planes, p, l.Range)) continue;
-            if (l.Clip is Bounds room && !Frustum.TestBounds(_planes, room)) continue;
+            var lit = new Bounds(p, new Vector3(l.Range * 2f));
+            if (l.Clip is Bounds room)
+            {
+                if (!Frustum.TestBounds(_planes, room)) continue;
+                Vector3 lo = Vector3.Max(lit.Min, room.Min), hi = Vector3.Min(lit.Max, room.Max);
+                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+                lit = Bounds.FromMinMax(lo, hi);
+            }
+            // Only lamps that reach into a room the eye sees may light the frame.
+            if (!Seen(lit)) continue;
             if (candidates == _lightItems.Length)
             {
                 Array.Resize(ref _lightItems, candidates * 2);
@@ -63,26 +78,42 @@ internal sealed partial class RaylibRenderer
         }
         Array.Clear(_lightItems, 0, candidates);
 
-        _program = ProgramFor(count);
-        RlShader s = _program.Shader;
-        _rlMaterial.Shader = s;
+        _frameLights = count;
+        _frameEye = eye;
         Color a = settings.AmbientLight;
-        Raylib.SetShaderValue(s, _program.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(s, _program.LightPos, _lightPos, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, _program.LightColor, _lightColor, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, _program.LightDir, _lightDir, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, _program.LightClipMin, _lightClipMin, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, _program.LightClipMax, _lightClipMax, ShaderUniformDataType.Vec4, count);
-        }
-        Raylib.SetShaderValue(s, _program.Fog, new Vector3(fog.Start, fog.End, fog.Enabled ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _program.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
+        _frameAmbient = new Vector3(a.R, a.G, a.B);
+        _frameFog = new Vector3(fog.Start, fog.End, fog.Enabled ? 1f : 0f);
+        _frameFogColor = new Vector3(fog.Color.R, fog.Color.G, fog.Color.B);
         // The grain's pattern moves on a few times a second of real time, like film.
         float grainStep = MathF.Floor(world.Time.UnscaledTime * 24f) * 0.618034f % 1f;
-        var screen = new Vector4(1f / pictureW, 1f / pictureH, pictureW / (float)pictureH, grainStep);
-        Raylib.SetShaderValue(s, _program.Screen, screen, ShaderUniformDataType.Vec4);
+        _frameScreen = new Vector4(1f / pictureW, 1f / pictureH, pictureW / (float)pictureH, grainStep);
+        Use(ProgramFor(count, parts: false));
+    }
+
+    /// <summary>Makes a program the one drawn with, and gives it this frame's view, lights and fog.</summary>
+    private void Use(Program p)
+    {
+        _program = p;
+        _rlMaterial.Shader = p.Shader;
+        // Material values are per program: the next draw sets them again.
+        _lastMaterial = null;
+        if (p.Frame == _frame) return;
+        p.Frame = _frame;
+        RlShader s = p.Shader;
+        int count = _frameLights;
+        Raylib.SetShaderValue(s, p.ViewPos, _frameEye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Ambient, _frameAmbient, ShaderUniformDataType.Vec3);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(s, p.LightPos, _lightPos, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, p.LightColor, _lightColor, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, p.LightDir, _lightDir, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, p.LightClipMin, _lightClipMin, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, p.LightClipMax, _lightClipMax, ShaderUniformDataType.Vec4, count);
+        }
+        Raylib.SetShaderValue(s, p.Fog, _frameFog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.FogColor, _frameFogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Screen, _frameScreen, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>A soft, added glow round each glowing renderer, dimmed by the fog between it and the eye.</summary>
@@ -113,11 +144,12 @@ internal sealed partial class RaylibRenderer
         return m.Shader.Lit ? Color.Black : m.Color;
     }
 
-    private Program ProgramFor(int lights)
+    private Program ProgramFor(int lights, bool parts)
     {
-        Program? p = _programs[lights];
+        Program?[] programs = parts ? _partPrograms : _programs;
+        Program? p = programs[lights];
         if (p is not null) return p;
-        RlShader s = Raylib.LoadShaderFromMemory(Variant(SurfaceVertex, lights), Variant(SurfaceFragment, lights));
+        RlShader s = Raylib.LoadShaderFromMemory(Variant(SurfaceVertex, lights, parts), Variant(SurfaceFragment, lights, parts));
         // A driver that cannot build the program gets raylib's plain one: surfaces show unlit, and that is said once.
         if (s.Id == Rlgl.GetShaderIdDefault() && !_warnedShader)
         {
@@ -143,8 +175,9 @@ internal sealed partial class RaylibRenderer
             Fog = Raylib.GetShaderLocation(s, "u_fog"),
             FogColor = Raylib.GetShaderLocation(s, "u_fogColor"),
             Screen = Raylib.GetShaderLocation(s, "u_screen"),
+            Parts = parts ? Raylib.GetShaderLocation(s, "u_parts") : -1,
         };
-        _programs[lights] = p;
+        programs[lights] = p;
         return p;
     }
 }

@@ -13,10 +13,6 @@ internal sealed partial class RaylibRenderer
     // Raylib's indices are 16-bit, so no uploaded piece may have more vertices than this.
     private const int MaxVerticesPerPiece = 65_000;
 
-    // Static geometry is merged per material and per cell of this size, so that a far part of the
-    // house can still be culled as a whole.
-    private const float StaticCellSize = 16f;
-
     // Uploads no frame has drawn for this long are let go when a scene loads (they belong to one that is gone).
     private const int ForgetAfterFrames = 600;
 
@@ -26,16 +22,7 @@ internal sealed partial class RaylibRenderer
         public long LastUsedFrame;
     }
 
-    private sealed class StaticChunk
-    {
-        public RlMesh Mesh;
-        public required Material Material;
-        public Bounds Bounds;
-    }
-
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<StaticChunk> _static = [];
-    private int _staticVersion = int.MinValue;
     private long _frame;
 
     /// <summary>The uploaded copy of a mesh, made on first use.</summary>
@@ -48,50 +35,6 @@ internal sealed partial class RaylibRenderer
         }
         g.LastUsedFrame = _frame;
         return g.Mesh;
-    }
-
-    /// <summary>Merges every static renderer into one mesh per material and cell (again after a load or a change).</summary>
-    private void RebuildStatic(World world)
-    {
-        foreach (StaticChunk c in _static) Raylib.UnloadMesh(c.Mesh);
-        _static.Clear();
-        ForgetUnusedMeshes();
-        ForgetUnusedBatches();
-
-        var groups = new Dictionary<(Material, int, int, int), MeshBuilder>();
-        var order = new List<(Material, int, int, int)>();
-        IReadOnlyList<MeshRenderer> renderers = world.Rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            if (!r.IsStatic) continue;
-            Vector3 c = r.Bounds.Center / StaticCellSize;
-            var key = (r.Material, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
-            if (!groups.TryGetValue(key, out MeshBuilder? b) || b.VertexCount + r.Mesh.VertexCount > MaxVerticesPerPiece)
-            {
-                // A full piece is flushed and its key keeps its place; a new key joins the order.
-                if (b is not null) Flush(b, key.Item1);
-                else order.Add(key);
-                b = new MeshBuilder();
-                groups[key] = b;
-            }
-            b.AddMesh(r.Mesh, r.Transform.LocalToWorld, Color.White);
-        }
-        foreach (var key in order) Flush(groups[key], key.Item1);
-        _staticVersion = world.Rendering.StaticVersion;
-
-        void Flush(MeshBuilder b, Material material)
-        {
-            if (b.VertexCount == 0) return;
-            Mesh merged = b.Build("static");
-            _static.Add(new StaticChunk
-            {
-                Mesh = Upload(merged.Positions, merged.Normals, merged.Colors, merged.Uvs, merged.Indices),
-                Material = material,
-                Bounds = merged.LocalBounds,
-            });
-            b.Clear();
-        }
     }
 
     /// <summary>Frees uploaded meshes nothing drew for a while (those of an unloaded scene).</summary>
@@ -114,13 +57,12 @@ internal sealed partial class RaylibRenderer
     {
         foreach (GpuMesh g in _meshes.Values) Raylib.UnloadMesh(g.Mesh);
         _meshes.Clear();
-        foreach (StaticChunk c in _static) Raylib.UnloadMesh(c.Mesh);
-        _static.Clear();
+        UnloadStatic();
     }
 
     /// <summary>Copies mesh data into raylib's memory and onto the GPU (with 16-bit indices, or none when too big).</summary>
     private static unsafe RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors,
-        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices)
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices, bool dynamic = false)
     {
         bool indexed = positions.Length <= ushort.MaxValue;
         int n = indexed ? positions.Length : indices.Length;
@@ -154,7 +96,7 @@ internal sealed partial class RaylibRenderer
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
             for (int k = 0; k < indices.Length; k++) m.Indices[k] = (ushort)indices[k];
         }
-        Raylib.UploadMesh(ref m, false);
+        Raylib.UploadMesh(ref m, dynamic);
         return m;
     }
 

@@ -39,6 +39,9 @@ internal sealed partial class RaylibRenderer
         }
         """;
 
+    // A group of parts is one mesh whose vertices carry their part's number (in the first texture
+    // coordinate); each part's placement comes as four rows of a matrix, so posing a figure moves no vertex
+    // data: only its joints' matrices are handed over each frame.
     private const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -49,12 +52,25 @@ internal sealed partial class RaylibRenderer
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef PARTS
+        in vec2 vertexTexCoord;
+        uniform vec4 u_parts[MAX_PARTS * 4];
+        #endif
         void main()
         {
+        #ifdef PARTS
+            int k = int(vertexTexCoord.x + 0.5) * 4;
+            mat4 part = mat4(u_parts[k], u_parts[k + 1], u_parts[k + 2], u_parts[k + 3]);
+            vec4 world = part * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(part))) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragColor = vertexColor;
         }
         """;
 
@@ -166,7 +182,8 @@ internal sealed partial class RaylibRenderer
                     float b = dot(e, ray);
                     // Kept off zero: a ray that grazes the bulb itself would otherwise blaze.
                     float h = sqrt(max(dot(e, e) - b * b, 0.02));
-                    float along = (atan((dist + b) / h) - atan(b / h)) / h;
+                    // atan((dist + b) / h) − atan(b / h), as one two-argument arctangent (the same angle, half the work).
+                    float along = atan(dist * h, h * h + b * (dist + b)) / h;
                     float reach = clamp(1.0 - h * u_lightPos[i].w, 0.0, 1.0);
                     float cone = 1.0;
                     if (u_lightDir[i].w > -1.5)
@@ -195,6 +212,6 @@ internal sealed partial class RaylibRenderer
         }
         """;
 
-    private static string Variant(string stage, int fragmentLights) =>
-        $"#version 330\n#define MAX_LIGHTS {MaxLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {(fragmentLights > 2 ? 2 : Math.Min(fragmentLights, 1))}\n{SurfaceCommon}\n{stage}";
+    private static string Variant(string stage, int fragmentLights, bool parts) =>
+        $"#version 330\n{(parts ? $"#define PARTS\n#define MAX_PARTS {MaxParts}\n" : "")}#define MAX_LIGHTS {MaxLights}\n#define FLIGHTS {fragmentLights}\n#define HAZE_LIGHTS {(fragmentLights > 2 ? 2 : Math.Min(fragmentLights, 1))}\n{SurfaceCommon}\n{stage}";
 }

@@ -14,7 +14,8 @@ namespace FifthDawn.Desktop;
 
 /// <summary>
 /// Draws the world's rendering data with raylib: the rendering camera's view with one lit and fogged surface
-/// program, merged static geometry, blended surfaces far to near and soft halos round glowing things. Lower
+/// program, merged static geometry, blended surfaces far to near and soft halos round glowing things. When the
+/// scene has cells and portals, only what lies in cells the eye can see is drawn or lights the frame. Lower
 /// quality draws into a smaller off-screen picture that is stretched onto the screen. Without a rendering
 /// camera the screen is cleared to black. A steady frame allocates nothing managed.
 /// </summary>
@@ -34,11 +35,18 @@ internal sealed partial class RaylibRenderer : IDisposable
     private sealed class Program
     {
         public RlShader Shader;
-        public int Color, Emission, Lit, Smoothness, Pattern, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen;
+        public int Color, Emission, Lit, Smoothness, Pattern, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen, Parts;
+
+        /// <summary>The frame whose view, lights and fog it was last given.</summary>
+        public long Frame = -1;
     }
 
-    // By the number of lights; compiled when first needed.
+    // By the number of lights, for meshes drawn whole and for groups of parts; compiled when first needed.
     private readonly Program?[] _programs = new Program?[MaxLights + 1];
+    private readonly Program?[] _partPrograms = new Program?[MaxLights + 1];
+    private int _frameLights;
+    private Vector3 _frameEye, _frameAmbient, _frameFog, _frameFogColor;
+    private Vector4 _frameScreen;
     private bool _loaded;
     private bool _warnedShader;
     private Log? _log;
@@ -63,6 +71,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private int _blendedCount;
     private int _glowingCount;
     private Material? _lastMaterial;
+    private VisibilityGraph? _cells;
     private int _lastMaterialVersion;
 
     /// <summary>Draw calls of the last frame (for the benchmark's report).</summary>
@@ -70,6 +79,9 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Triangles sent in the last frame.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Rooms the eye could see in the last frame; −1 when the scene has no cells.</summary>
+    public int VisibleRooms { get; private set; } = -1;
 
     /// <summary>Seconds the last frame's drawing took to hand to the driver (for the benchmark).</summary>
     public double SubmitSeconds { get; private set; }
@@ -98,7 +110,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         EnsureLoaded();
         RenderSettings settings = world.Rendering;
         Quality q = Qualities[settings.QualityLevel];
-        if (_staticVersion != settings.StaticVersion) RebuildStatic(world);
+        if (_staticVersion != settings.StaticVersion || !ReferenceEquals(_staticCells, settings.Visibility)) RebuildStatic(world);
 
         int screenW = Raylib.GetScreenWidth();
         int screenH = Raylib.GetScreenHeight();
@@ -116,7 +128,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.DegToRad;
         float aspect = cam.Aspect;
         Matrix4x4 view = cam.View;
-        Frustum.Extract(view * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far), _planes);
+        Matrix4x4 viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        Frustum.Extract(viewProjection, _planes);
 
         Fog fog = settings.Fog;
         // Past the fog's end a surface is pure fog colour; when that is also the background, it need not be drawn.
@@ -134,20 +147,26 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
+        VisibilityGraph? cells = settings.Visibility;
+        cells?.Update(eye, viewProjection, cull);
+        _cells = cells is { Culling: true } ? cells : null;
+        VisibleRooms = cells?.VisibleRooms ?? -1;
+
         SetFrameUniforms(world, q, eye, fog, pictureW, pictureH);
-        _lastMaterial = null;
 
         _blendedCount = 0;
         _glowingCount = 0;
-        // Opaque moving things go into per-material batches; blended and glowing ones are kept for later.
+        // Blended and glowing things in view are kept for later.
         IReadOnlyList<MeshRenderer> renderers = settings.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             Material m = r.Material;
+            bool glows = q.Halos && m.GlowRadius > 0f;
+            if (!glows && !m.Shader.Transparent) continue;
             Bounds b = r.Bounds;
-            if (!InView(b, eye, cull)) continue;
-            if (q.Halos && m.GlowRadius > 0f) Keep(ref _glowing, ref _glowingCount, r);
+            if (!InView(b, eye, cull) || !Seen(b)) continue;
+            if (glows) Keep(ref _glowing, ref _glowingCount, r);
             if (m.Shader.Transparent)
             {
                 if (_blendedCount == _blended.Length)
@@ -157,21 +176,15 @@ internal sealed partial class RaylibRenderer : IDisposable
                 }
                 _blendedKeys[_blendedCount] = -Vector3.DistanceSquared(b.Center, eye);
                 _blended[_blendedCount++] = r;
-                continue;
             }
-            if (r.IsStatic) continue;
-            if (Batchable(r.Mesh)) AddToBatch(r, m);
-            else Draw(Gpu(r.Mesh), m, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         }
-        DrawBatches();
-        // The room last among opaque things: what stands in front of a wall has already hidden part of it,
-        // and hidden pixels are not shaded.
-        for (int i = 0; i < _static.Count; i++)
-        {
-            StaticChunk c = _static[i];
-            if (c.Material.Shader.Transparent || !InView(c.Bounds, eye, cull)) continue;
-            Draw(c.Mesh, c.Material, Matrix4x4.Identity);
-        }
+        // Opaque moving things: groups of parts first (each a draw), then the rest one by one.
+        if (_renderersVersion != settings.RenderersVersion) Regroup(settings);
+        DrawGroups(eye, cull);
+        DrawSingles(eye, cull);
+        // The rooms last among opaque things, the eye's own first and then outward: what stands nearer has
+        // already hidden part of what lies beyond, and hidden pixels are not shaded.
+        DrawStatic(eye, cull);
 
         // Blended, far to near, without writing depth so that what lies behind still shows.
         Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
@@ -204,6 +217,9 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
     }
+
+    /// <summary>Whether a box reaches into a cell the eye sees (always, when the scene has no cells or the eye is in none).</summary>
+    private bool Seen(Bounds b) => _cells is null || _cells.IsVisible(b);
 
     private bool InView(Bounds b, Vector3 eye, float cull)
     {
@@ -289,13 +305,13 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         if (!_loaded) return;
         UnloadMeshes();
-        UnloadBatches();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_halo);
-        foreach (Program? p in _programs)
+        foreach (Program? p in _programs.Concat(_partPrograms))
         {
             if (p is not null) Raylib.UnloadShader(p.Shader);
         }
+        UnloadGroups();
         _loaded = false;
     }
 }

@@ -32,6 +32,9 @@ public sealed class WorldOptions
     /// <summary>The advertising service; none (every request fails) when not given.</summary>
     public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
 
+    /// <summary>The game-backend service; none (every call fails) when not given.</summary>
+    public Func<MainLoopQueue, IBackendClient>? Backend { get; init; }
+
     /// <summary>Registers the scenes by build index (the game's scene table).</summary>
     public Action<SceneRegistry>? Scenes { get; init; }
 }

@@ -18,6 +18,7 @@ public static class LevelScene
         house.Build();
         var level = new LevelContext(world, house, launch);
 
+        OnlineRig.Create(level);
         LevelHud.Create(level);
         PlayerRig.Create(level);
         HubRig.Create(level);
@@ -72,5 +73,6 @@ public static class LevelScene
         TouchControlsRig.Wire(level);
 
         house.BuildNavigation();
+        VisibilityRig.Create(level);
     }
 }

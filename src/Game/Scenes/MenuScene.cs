@@ -36,6 +36,7 @@ public static class MenuScene
 
         MenuPreview.Build(menu);
         MenuPages.Build(menu);
+        MenuOnline.Build(menu);
 
         MainMenu m = menu.MainMenu;
         m.FadeScript = menu.Fading;

@@ -19,6 +19,9 @@ public sealed class HeadlessOptions
 
     /// <summary>The advertising service; none (every request fails) when not given.</summary>
     public Func<MainLoopQueue, IAdvertisingClient>? Ads { get; init; }
+
+    /// <summary>The game-backend service; none (every request fails) when not given.</summary>
+    public Func<MainLoopQueue, IBackendClient>? Backend { get; init; }
 }
 
 /// <summary>
@@ -40,6 +43,7 @@ public sealed class HeadlessHost
             Scenes = options.Scenes,
             ComponentErrors = options.ComponentErrors,
             Ads = options.Ads,
+            Backend = options.Backend,
         });
     }
 

@@ -26,7 +26,9 @@ public sealed class MeshRenderer : Component
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
-            if (_isStatic && RenderIndex >= 0) World.Rendering.MarkStaticDirty();
+            if (RenderIndex < 0) return;
+            World.Rendering.MarkRenderersChanged();
+            if (_isStatic) World.Rendering.MarkStaticDirty();
         }
     }
 
@@ -36,8 +38,10 @@ public sealed class MeshRenderer : Component
         get => _material ??= World.Rendering.DefaultMaterial;
         set
         {
+            if (ReferenceEquals(_material, value)) return;
             _material = value;
             _ownsMaterial = false;
+            if (RenderIndex >= 0) World.Rendering.MarkRenderersChanged();
         }
     }
 
@@ -49,7 +53,9 @@ public sealed class MeshRenderer : Component
         {
             if (_isStatic == value) return;
             _isStatic = value;
-            if (RenderIndex >= 0) World.Rendering.MarkStaticDirty();
+            if (RenderIndex < 0) return;
+            World.Rendering.MarkStaticDirty();
+            World.Rendering.MarkRenderersChanged();
         }
     }
 
@@ -83,6 +89,7 @@ public sealed class MeshRenderer : Component
         {
             _material = new Material(Material);
             _ownsMaterial = true;
+            if (RenderIndex >= 0) World.Rendering.MarkRenderersChanged();
         }
         return _material!;
     }

@@ -64,6 +64,12 @@ public sealed class RenderSettings
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<PointLight> Lights => _lights;
 
+    /// <summary>
+    /// The scene's cells and portals, when it has them: the host then draws only what lies in cells the eye
+    /// can see (see <see cref="VisibilityGraph"/>). Null draws everything in view; a scene load clears it.
+    /// </summary>
+    public VisibilityGraph? Visibility { get; set; }
+
     /// <summary>Rises whenever the set of static renderers may have changed (a load, a static renderer on or off).</summary>
     public int StaticVersion { get; private set; }
 
@@ -109,6 +115,14 @@ public sealed class RenderSettings
         return Shaders.Standard;
     }
 
+    /// <summary>
+    /// Rises whenever a renderer joins or leaves, or a drawn renderer is given another mesh or material, so
+    /// that a host keeping its own arrangement of them knows when to make it again.
+    /// </summary>
+    public int RenderersVersion { get; private set; }
+
+    internal void MarkRenderersChanged() => RenderersVersion++;
+
     /// <summary>Asks the host to merge static geometry again (after static renderers were added or changed by code).</summary>
     public void MarkStaticDirty() => StaticVersion++;
 
@@ -122,12 +136,16 @@ public sealed class RenderSettings
 
     internal void Add(MeshRenderer r)
     {
-        if (SlotList.Add(_renderers, r, ref r.RenderIndex) && r.IsStatic) StaticVersion++;
+        if (!SlotList.Add(_renderers, r, ref r.RenderIndex)) return;
+        RenderersVersion++;
+        if (r.IsStatic) StaticVersion++;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        if (SlotList.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i) && r.IsStatic) StaticVersion++;
+        if (!SlotList.Remove(_renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i)) return;
+        RenderersVersion++;
+        if (r.IsStatic) StaticVersion++;
     }
 
     internal void Clear()
@@ -137,6 +155,8 @@ public sealed class RenderSettings
         _lights.Clear();
         Fog.Reset();
         AmbientLight = DefaultAmbient;
+        Visibility = null;
         StaticVersion++;
+        RenderersVersion++;
     }
 }

@@ -24,7 +24,7 @@ public interface IHostPlatform
 
 /// <summary>
 /// The application services: version, web pages, reachability, device id, GUIDs, random numbers, the
-/// debug log, the main-loop queue and the advertising client. The backend client is added by the game.
+/// debug log, the main-loop queue, the game-backend client and the advertising client.
 /// </summary>
 public sealed class AppServices
 {
@@ -38,6 +38,7 @@ public sealed class AppServices
         _platform = options.Platform ?? new HeadlessPlatform();
         MainLoop = new MainLoopQueue(Log);
         Ads = options.Ads?.Invoke(MainLoop) ?? new NullAdvertisingClient(MainLoop);
+        Backend = options.Backend?.Invoke(MainLoop) ?? new NullBackendClient(MainLoop);
     }
 
     public Log Log { get; }
@@ -47,6 +48,9 @@ public sealed class AppServices
 
     /// <summary>The advertising service (answers arrive on the main loop).</summary>
     public IAdvertisingClient Ads { get; }
+
+    /// <summary>The game-backend service (answers arrive on the main loop).</summary>
+    public IBackendClient Backend { get; }
     public NetworkReachability Reachability => _platform.Reachability;
     public string DeviceId => _platform.DeviceId;
 

@@ -29,6 +29,19 @@ public sealed class MainLoopQueue
         });
     }
 
+    /// <summary>
+    /// A poster (safe from any thread) whose actions are dropped once the scene loaded now is gone, however
+    /// late they are posted: for answers that come long after their request, such as a closed advert.
+    /// </summary>
+    public Action<Action> PosterForThisScene()
+    {
+        int gen = Volatile.Read(ref _generation);
+        return action => _queue.Enqueue(() =>
+        {
+            if (gen == _generation) action();
+        });
+    }
+
     internal void Deliver()
     {
         // Only what was queued before this frame began; answers posted meanwhile wait a frame.

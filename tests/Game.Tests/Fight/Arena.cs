@@ -70,10 +70,10 @@ internal sealed class Arena
     /// leaves the house empty. Difficulty 1 is Normal.
     /// </summary>
     public static Arena With(string[] who, int difficulty = 1, GameLaunch? launch = null, Action<SettingsStore>? settings = null,
-        Func<MainLoopQueue, IAdvertisingClient>? ads = null)
+        Func<MainLoopQueue, IAdvertisingClient>? ads = null, Func<MainLoopQueue, IBackendClient>? backend = null, string? device = null)
     {
         bool oldWoman = who.Contains("old woman"), oldMan = who.Contains("old man");
-        HeadlessHost host = GameHost.Start(GameScenes.Level, launch: launch, ads: ads, settings: s =>
+        HeadlessHost host = GameHost.Start(GameScenes.Level, launch: launch, ads: ads, backend: backend, device: device, settings: s =>
         {
             s.SetInt("DiffData", difficulty);
             s.SetInt("MorbaTolvar", oldWoman && !oldMan ? 1 : !oldWoman && oldMan ? 2 : 0);
@@ -93,8 +93,9 @@ internal sealed class Arena
 
     public static Arena With(string who, int difficulty = 1, GameLaunch? launch = null) => With([who], difficulty, launch);
 
-    public static Arena Empty(GameLaunch? launch = null, Action<SettingsStore>? settings = null, Func<MainLoopQueue, IAdvertisingClient>? ads = null) =>
-        With([], 1, launch, settings, ads);
+    public static Arena Empty(GameLaunch? launch = null, Action<SettingsStore>? settings = null, Func<MainLoopQueue, IAdvertisingClient>? ads = null,
+        Func<MainLoopQueue, IBackendClient>? backend = null, string? device = null) =>
+        With([], 1, launch, settings, ads, backend, device);
 
     private void Leave(string root, Action flag)
     {

@@ -1,3 +1,6 @@
+using FifthDawn.Backend.Tests;
+using FifthDawn.Game.Tests.Online;
+
 namespace FifthDawn.Game.Tests.Fight;
 
 /// <summary>The medkit on the real level: the free one, the desktop's recharge, testers, rewarded adverts.</summary>
@@ -32,10 +35,10 @@ public class MedkitTests
         }
     }
 
-    private static (Arena A, Adverts Ads) Touch(bool tester = false)
+    private static (Arena A, Adverts Ads) Touch(Action<SettingsStore>? settings = null, Func<MainLoopQueue, IBackendClient>? backend = null, string? device = null)
     {
         Adverts? ads = null;
-        Arena a = Arena.Empty(new GameLaunch { Touch = true }, s => s.SetInt(MedkitManager.TesterKey, tester ? 1 : 0), m => ads = new Adverts(m));
+        Arena a = Arena.Empty(new GameLaunch { Touch = true }, settings, m => ads = new Adverts(m), backend, device);
         return (a, ads!);
     }
 
@@ -106,9 +109,21 @@ public class MedkitTests
     }
 
     [Fact]
-    public void A_tester_gets_the_next_medkit_at_once_without_an_advert()
+    public async Task A_tester_of_the_service_gets_the_next_medkit_at_once_without_an_advert()
     {
-        (Arena a, Adverts ads) = Touch(tester: true);
+        await using ServiceHost service = await ServiceHost.StartAsync(loopback: true);
+        await service.SetTesterAsync("medkit-tester", true);
+        HttpBackendClient? client = null;
+        (Arena a, Adverts ads) = Touch(backend: q => client = new HttpBackendClient(service.Address, q), device: "medkit-tester");
+        using HttpBackendClient _ = client!;
+        // The service answers in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!a.Medkit.Backend.Tester && clock.Elapsed.TotalSeconds < 10)
+        {
+            a.Host.Step(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(a.Medkit.Backend.Tester);
         SpendTheFreeOne(a);
         a.Health.HealthBar.Value = 100f;
         a.Host.Step(1);
@@ -116,6 +131,20 @@ public class MedkitTests
         a.Tap(Button(a));
         Assert.True(a.Health.HealthIncrease);
         Assert.Equal(0, ads.Shows);
+    }
+
+    [Fact]
+    public void A_stored_tester_flag_alone_gives_no_free_medkit_the_service_must_say_so()
+    {
+        // Offline the profile only shows the tester objects from the store; the medkit waits for the service's word.
+        (Arena a, Adverts ads) = Touch(s => s.SetInt(ProfileKeys.Tester, 1));
+        Assert.True(a.Any("TesterButton").ActiveSelf);
+        SpendTheFreeOne(a);
+        a.Health.HealthBar.Value = 100f;
+        a.Host.Step(1);
+        Assert.Equal(MedkitState.Advert, a.Medkit.State);
+        a.Tap(Button(a));
+        Assert.Equal(1, ads.Shows);
     }
 
     [Fact]

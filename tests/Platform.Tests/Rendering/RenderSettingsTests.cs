@@ -179,6 +179,34 @@ public class RenderSettingsTests
     }
 
     [Fact]
+    public void Renderers_version_rises_when_a_drawn_renderer_comes_goes_or_changes_what_it_draws_but_not_when_it_moves()
+    {
+        HeadlessHost host = TestWorld.Empty();
+        RenderSettings r = host.World.Rendering;
+        SceneObject o = host.World.CreateObject("part");
+        int v = r.RenderersVersion;
+        void Rises(Action change)
+        {
+            change();
+            Assert.True(r.RenderersVersion > v);
+            v = r.RenderersVersion;
+        }
+        MeshRenderer part = null!;
+        Rises(() => part = o.AddComponent<MeshRenderer>());
+        Rises(() => part.Mesh = Mesh.Sphere);
+        Rises(() => part.Material = new Material("other", Shaders.Standard));
+        Rises(() => part.MakeMaterialUnique());
+        Rises(() => part.IsStatic = true);
+        Rises(() => o.SetActive(false));
+        Rises(() => o.SetActive(true));
+
+        o.Transform.Position = new Vector3(3, 0, 1);
+        part.Mesh = Mesh.Sphere;
+        part.MakeMaterialUnique();
+        Assert.Equal(v, r.RenderersVersion);
+    }
+
+    [Fact]
     public void Renderer_bounds_follow_the_object_and_its_mesh()
     {
         HeadlessHost host = TestWorld.Empty();

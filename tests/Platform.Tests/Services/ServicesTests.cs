@@ -87,4 +87,22 @@ public class ServicesTests
         host.Step(1);
         Assert.Equal(["init Unsupported", "load failed Unit NotInitialized", "show failed Unit NotInitialized"], answers.Heard);
     }
+
+    [Fact]
+    public void Without_a_backend_service_every_call_fails_on_the_next_frame_and_a_scene_load_drops_the_answers()
+    {
+        var host = TestWorld.Empty();
+        IBackendClient backend = host.World.Services.Backend;
+        var heard = new List<string>();
+        backend.LoginWithCustomId("device", true, _ => heard.Add("login ok"), e => heard.Add("login: " + e.Message));
+        backend.GetTitleNews(10, _ => heard.Add("news ok"), e => heard.Add("news: " + e.Message));
+        Assert.Empty(heard);
+        host.Step(1);
+        Assert.Equal(["login: no game-backend service is configured", "news: no game-backend service is configured"], heard);
+
+        backend.GetUserData(_ => heard.Add("data ok"), _ => heard.Add("data failed"));
+        host.LoadScene(1);
+        host.Step(2);
+        Assert.Equal(2, heard.Count);
+    }
 }

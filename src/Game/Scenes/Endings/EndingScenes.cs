@@ -1,4 +1,5 @@
 using FifthDawn.Game.Content.Sounds;
+using FifthDawn.Game.Level;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game.Endings;
@@ -70,7 +71,10 @@ public static class EndingScenes
 
             world.CreateObject("FrameRate").AddComponent<TargetFps>();
             SceneObject ads = world.CreateObject("Ads");
-            ads.AddComponent<AdsManager>();
+            AdsManager setup = ads.AddComponent<AdsManager>();
+            // A closing scene started on its own (a debug start) still starts the advert service as the game.
+            setup._androidGameId = OnlineRig.AndroidGameId;
+            setup._iOSGameId = OnlineRig.IosGameId;
             InterstitialAdExample interstitial = ads.AddComponent<InterstitialAdExample>();
 
             SceneObject root = world.CreateObject("EndingCanvas");

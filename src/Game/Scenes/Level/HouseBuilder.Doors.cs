@@ -73,13 +73,14 @@ public sealed partial class HouseBuilder
         hinge.Layer = DoorLayer;
         float dir = mirrored ? -1f : 1f;
         var solid = hinge.AddComponent<BoxCollider>();
-        solid.Center = new Vector3(dir * width / 2, 1.06f, 0);
-        solid.Size = new Vector3(width, 2.1f, 0.08f);
+        // Down to the floor: a shut door hides the room beyond it, with no slit to see under.
+        solid.Center = new Vector3(dir * width / 2, 1.055f, 0);
+        solid.Size = new Vector3(width, 2.11f, 0.08f);
         var sense = hinge.AddComponent<SphereCollider>();
         sense.IsTrigger = true;
         sense.Center = new Vector3(dir * width / 2, 1.0f, 0);
         sense.Radius = 1.6f;
-        Box(hinge.Transform, "Leaf", new Vector3(dir * width / 2, 1.06f, 0), new Vector3(width, 2.1f, 0.06f), leafMat, collides: false);
+        Box(hinge.Transform, "Leaf", new Vector3(dir * width / 2, 1.055f, 0), new Vector3(width, 2.11f, 0.06f), leafMat, collides: false);
         Box(hinge.Transform, "Panel", new Vector3(dir * width / 2, 1.5f, 0.035f), new Vector3(width * 0.7f, 0.7f, 0.02f), trim, collides: false);
         Box(hinge.Transform, "Panel", new Vector3(dir * width / 2, 0.55f, 0.035f), new Vector3(width * 0.7f, 0.7f, 0.02f), trim, collides: false);
         Box(hinge.Transform, "Knob", new Vector3(dir * (width - 0.1f), 1.0f, 0.07f), new Vector3(0.06f, 0.06f, 0.08f), Materials["metal"], collides: false);

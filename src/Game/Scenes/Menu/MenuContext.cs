@@ -40,6 +40,9 @@ public sealed class MenuContext(World world, GameLaunch launch)
     /// </summary>
     public SceneObject ProfileArea { get; internal set; } = null!;
 
+    /// <summary>The online profile that fills the profile area.</summary>
+    public BackendManager Backend { get; internal set; } = null!;
+
     /// <summary>The enemy previews of the settings panel, in the house's light.</summary>
     public SceneObject Morba { get; internal set; } = null!;
     public SceneObject Tolvar { get; internal set; } = null!;

@@ -20,6 +20,9 @@ public class DoorEscapeEnding : Component
     public bool TheEnd;
     public InterstitialAdExample AdsManager = null!;
 
+    /// <summary>Carried, never read: the closing scenes have no online profile of their own (it lives in the menu and the level).</summary>
+    public BackendManager? Backend;
+
     private const int Practice = 5;
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 

@@ -122,6 +122,7 @@ public partial class PuzzlesManager : Component
     public MeshRenderer? TrainKeyPlace;
     public MeshRenderer? TrainButtton;
     public InterstitialAdExample? AdsManager;
+    public BackendManager? Backend;
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
     private static readonly Color Green = new(0f, 1f, 0f, 1f);

@@ -11,6 +11,9 @@ public class SecretEnd : Component
 {
     public Fading FadeScript = null!;
     public SceneObject TheEndText = null!;
+
+    /// <summary>Carried, never read: the closing scenes have no online profile of their own (it lives in the menu and the level).</summary>
+    public BackendManager? Backend;
     public InterstitialAdExample AdsManager = null!;
 
     protected override void OnStart() => StartRoutine(Ending());

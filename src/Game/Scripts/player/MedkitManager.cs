@@ -34,11 +34,11 @@ public class MedkitManager : Component
     public const float RechargeSeconds = 60f;
     public const float SecondLoadDelay = 2f;
 
-    /// <summary>The stored tester flag of the online profile (1: tester).</summary>
-    public const string TesterKey = "Tester";
-
     public HealthbarManager Health = null!;
     public RewardedAds RewardMedkit = null!;
+
+    /// <summary>The online profile: its <c>Tester</c> flag makes every medkit free.</summary>
+    public BackendManager Backend = null!;
 
     public MovementController Player = null!;
 
@@ -57,11 +57,8 @@ public class MedkitManager : Component
 
     public MedkitManager() => _reload = new RoutinePool(ReloadHealthSteps);
 
-    /// <summary>
-    /// The tester flag of the player's online account, as the online profile last stored it. The profile's
-    /// own flag takes over from this once the profile is in the level.
-    /// </summary>
-    public virtual bool Tester => World.Settings.GetInt(TesterKey, 0) == 1;
+    /// <summary>The tester flag of the player's online account, once the service has said so in this level.</summary>
+    public bool Tester => Backend.Tester;
 
     private float Value => Health.HealthBar.Value;
 

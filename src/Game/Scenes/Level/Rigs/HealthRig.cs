@@ -113,6 +113,7 @@ internal static class HealthRig
         // The advert is bought with the medkit button itself.
         ads._showAdButton = press;
         medkit.RewardMedkit = ads;
+        medkit.Backend = level.Backend;
         medkit.Player = level.Movement;
         level.Medkit = medkit;
 

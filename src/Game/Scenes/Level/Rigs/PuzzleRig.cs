@@ -161,6 +161,7 @@ internal static class PuzzleRig
         p.NyrethTrainPos = house.Maybe("NyrethTrainPos")?.Transform;
         p.NyrethMomTrainPos = house.Maybe("NyrethMomTrainPos")?.Transform;
         p.AdsManager = level.Ads;
+        p.Backend = level.Backend;
     }
 
     private static SceneObject Found(LevelContext level, string name) =>
