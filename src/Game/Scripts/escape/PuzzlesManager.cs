@@ -195,12 +195,15 @@ public partial class PuzzlesManager : Component
 
     // ---- messages ----
 
+    // Messages come and go all game: their delayed calls are made once.
+    private Action? _fadeOut, _noText;
+
     /// <summary>Shows the message line for the message the caller has just shown, and schedules its fade-out.</summary>
     public void TextFadeOut()
     {
         Count = true;
         FadeScript.FadeInNeedText();
-        CallLater(FadeOut, TextTimer);
+        CallLater(_fadeOut ??= FadeOut, TextTimer);
     }
 
     public void FadeOut()
@@ -208,7 +211,7 @@ public partial class PuzzlesManager : Component
         Count = false;
         TextTimer = 3f;
         FadeScript.FadeOutNeedText();
-        CallLater(NoText, 1f);
+        CallLater(_noText ??= NoText, 1f);
     }
 
     /// <summary>Hides every message, unless a new one came while the line was fading.</summary>

@@ -45,6 +45,9 @@ public class Fading : Component
 
     private Action? _quickUnFade;
 
+    // The blood overlays come back at every hit: their fade-outs are made once too.
+    private Action? _fadeOutMom, _fadeOutChild, _fadeOutLowHealth;
+
     public void QuickUnFade() => Fade(BlackScreen, 0f, 0.9f);
 
     public void FadeInDaysText()
@@ -68,21 +71,21 @@ public class Fading : Component
     {
         if (NyrethMomBloodScreen.Alpha > 0.1f) return;
         Fade(NyrethMomBloodScreen, 1f, 0.5f);
-        CallLater(FadeOutNyrethMomBloodScreen, 2f);
+        CallLater(_fadeOutMom ??= FadeOutNyrethMomBloodScreen, 2f);
     }
 
     public void FadeInNyrethChildBloodScreen()
     {
         if (NyrethChildBloodScreen.Alpha > 0.1f) return;
         Fade(NyrethChildBloodScreen, 1f, 0.5f);
-        CallLater(FadeOutNyrethChildBloodScreen, 2f);
+        CallLater(_fadeOutChild ??= FadeOutNyrethChildBloodScreen, 2f);
     }
 
     public void FadeInLowHealthBloodScreen()
     {
         if (LowHealthBloodScreen.Alpha > 0.1f) return;
         Fade(LowHealthBloodScreen, 1f, 1f);
-        CallLater(FadeOutLowHealthBloodScreen, 2f);
+        CallLater(_fadeOutLowHealth ??= FadeOutLowHealthBloodScreen, 2f);
     }
 
     public void FadeOutNyrethMomBloodScreen()
