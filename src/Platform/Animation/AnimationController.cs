@@ -90,6 +90,7 @@ public sealed partial class AnimationController : Component
     {
         World.Animation.Add(this);
         EnsureLayers();
+        PrepareParameters();
         PreparePose();
     }
 
@@ -122,6 +123,29 @@ public sealed partial class AnimationController : Component
         public bool Bool;
         public float Float;
         public int Integer;
+    }
+
+    /// <summary>
+    /// Every parameter the definition's transitions read, made at once (at their defaults, as absent ones
+    /// read), so that the game's first trigger or boolean of a kind in play allocates nothing.
+    /// </summary>
+    private void PrepareParameters()
+    {
+        if (_definition is null) return;
+        _parameters ??= new Dictionary<string, Parameter>(16);
+        foreach (AnimationTransition t in _definition.AnyStateTransitions) Prepare(t);
+        foreach (AnimationState s in _definition.States)
+        {
+            foreach (AnimationTransition t in s.Transitions) Prepare(t);
+        }
+
+        void Prepare(AnimationTransition t)
+        {
+            foreach (AnimationCondition c in t.Conditions)
+            {
+                if (c.Parameter.Length > 0 && !_parameters!.ContainsKey(c.Parameter)) _parameters[c.Parameter] = new Parameter();
+            }
+        }
     }
 
     private Parameter Param(string name)
