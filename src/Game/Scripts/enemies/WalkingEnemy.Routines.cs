@@ -12,9 +12,10 @@ public abstract partial class WalkingEnemy
 
     protected WalkingEnemy()
     {
-        _idles = new RoutinePool(IdleSteps);
-        _walkOns = new RoutinePool(WalkOnSteps);
-        _afterChases = new RoutinePool(AfterChaseSteps);
+        // A reset and the end of a chase may each start an idle while another still runs: two of each at once.
+        _idles = new RoutinePool(IdleSteps, ready: 2);
+        _walkOns = new RoutinePool(WalkOnSteps, ready: 2);
+        _afterChases = new RoutinePool(AfterChaseSteps, ready: 2);
     }
 
     /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>

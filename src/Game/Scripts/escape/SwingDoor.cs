@@ -41,7 +41,8 @@ public abstract class SwingDoor : Component
 
     protected SwingDoor()
     {
-        _toggles = new RoutinePool(ToggleSteps);
+        // The player and an enemy may swing a door in the same moment.
+        _toggles = new RoutinePool(ToggleSteps, ready: 2);
         _shuts = new RoutinePool(ShutSteps);
         _revoke = Revoke;
     }

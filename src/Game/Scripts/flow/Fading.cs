@@ -40,13 +40,22 @@ public class Fading : Component
     {
         Fade(BlackScreen, 1f, 0.9f);
         // Made once: every locker cut and puzzle step blinks, and a new delegate each time is garbage.
-        CallLater(_quickUnFade ??= QuickUnFade, 1f);
+        CallLater(_quickUnFade, 1f);
     }
 
-    private Action? _quickUnFade;
+    // Delayed calls made with the component, so that the first blink or hit of a game allocates nothing.
+    public Fading()
+    {
+        _quickUnFade = QuickUnFade;
+        _fadeOutMom = FadeOutNyrethMomBloodScreen;
+        _fadeOutChild = FadeOutNyrethChildBloodScreen;
+        _fadeOutLowHealth = FadeOutLowHealthBloodScreen;
+    }
+
+    private readonly Action _quickUnFade;
 
     // The blood overlays come back at every hit: their fade-outs are made once too.
-    private Action? _fadeOutMom, _fadeOutChild, _fadeOutLowHealth;
+    private readonly Action _fadeOutMom, _fadeOutChild, _fadeOutLowHealth;
 
     public void QuickUnFade() => Fade(BlackScreen, 0f, 0.9f);
 
@@ -71,21 +80,21 @@ public class Fading : Component
     {
         if (NyrethMomBloodScreen.Alpha > 0.1f) return;
         Fade(NyrethMomBloodScreen, 1f, 0.5f);
-        CallLater(_fadeOutMom ??= FadeOutNyrethMomBloodScreen, 2f);
+        CallLater(_fadeOutMom, 2f);
     }
 
     public void FadeInNyrethChildBloodScreen()
     {
         if (NyrethChildBloodScreen.Alpha > 0.1f) return;
         Fade(NyrethChildBloodScreen, 1f, 0.5f);
-        CallLater(_fadeOutChild ??= FadeOutNyrethChildBloodScreen, 2f);
+        CallLater(_fadeOutChild, 2f);
     }
 
     public void FadeInLowHealthBloodScreen()
     {
         if (LowHealthBloodScreen.Alpha > 0.1f) return;
         Fade(LowHealthBloodScreen, 1f, 1f);
-        CallLater(_fadeOutLowHealth ??= FadeOutLowHealthBloodScreen, 2f);
+        CallLater(_fadeOutLowHealth, 2f);
     }
 
     public void FadeOutNyrethMomBloodScreen()

@@ -78,8 +78,14 @@ public class SettingsManager : Component
         GamePaused = false;
     }
 
-    // Made once: the pause key is pressed again and again.
-    private Action? _toggle, _unToggle;
+    // The delayed calls of the pause key, made with the component so that the first pause allocates nothing.
+    public SettingsManager()
+    {
+        _toggle = Toggle;
+        _unToggle = UnToggle;
+    }
+
+    private readonly Action _toggle, _unToggle;
 
     public void Toggle() => CanToggle = true;
 
@@ -115,12 +121,12 @@ public class SettingsManager : Component
                 if (!CanToggle)
                 {
                     SettingsOpen();
-                    CallLater(_toggle ??= Toggle, 0.003f);
+                    CallLater(_toggle, 0.003f);
                 }
                 else
                 {
                     SettingsClose();
-                    CallLater(_unToggle ??= UnToggle, 0.1f);
+                    CallLater(_unToggle, 0.1f);
                 }
             }
         }

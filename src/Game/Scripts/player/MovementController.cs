@@ -363,13 +363,19 @@ public class MovementController : Component
         StartRoutine(StandCooldown());
     }
 
-    // Crouching and standing come again and again over a game: their routines are reused copies.
-    private RoutinePool? _crouchCooldowns;
-    private RoutinePool? _standCooldowns;
+    // Crouching and standing come again and again over a game: their routines are reused copies, made with the player.
+    private readonly RoutinePool _crouchCooldowns;
+    private readonly RoutinePool _standCooldowns;
 
-    public IEnumerator<Wait> CrouchCooldown() => (_crouchCooldowns ??= new RoutinePool(CrouchCooldownStep)).Next();
+    public MovementController()
+    {
+        _crouchCooldowns = new RoutinePool(CrouchCooldownStep);
+        _standCooldowns = new RoutinePool(StandCooldownStep);
+    }
 
-    public IEnumerator<Wait> StandCooldown() => (_standCooldowns ??= new RoutinePool(StandCooldownStep)).Next();
+    public IEnumerator<Wait> CrouchCooldown() => _crouchCooldowns.Next();
+
+    public IEnumerator<Wait> StandCooldown() => _standCooldowns.Next();
 
     private bool CrouchCooldownStep(int step, out Wait wait) => PostureStep(step, crouched: true, out wait);
 
