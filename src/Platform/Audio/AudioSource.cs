@@ -3,7 +3,8 @@ namespace FifthDawn.Platform;
 /// <summary>
 /// Plays sounds from its object: a main clip (looping or not) and any number of one-shots on top. It
 /// sounds only while enabled on an active object: becoming inactive or disabled stops everything, and with
-/// <see cref="PlayOnEnable"/> the main clip starts again from the top each time it becomes active.
+/// <see cref="PlayOnEnable"/> the main clip starts again from the top each time it becomes active (and at its
+/// first frame, if it was switched on before it had a clip).
 /// Sounds play in real time (a slowed game still sounds normal); the global pause
 /// (<see cref="AudioMixer.Paused"/>) holds them where they are.
 /// </summary>
@@ -99,6 +100,13 @@ public sealed class AudioSource : Component
     protected internal override void OnEnabled()
     {
         if (PlayOnEnable) Play();
+    }
+
+    // A source is enabled the moment it is added, before a builder gives it its clip and loop; one that is
+    // to play on enable but did not then starts with its first frame, as it was set up.
+    protected internal override void OnStart()
+    {
+        if (PlayOnEnable && Main is null) Play();
     }
 
     protected internal override void OnDisabled() => Stop();

@@ -1,3 +1,6 @@
+using FifthDawn.Game.Content.Sounds;
+using FifthDawn.Game.Scenes;
+
 namespace FifthDawn.Game.Tests.Enemies;
 
 /// <summary>The chase music, its second layer and the background music, on the real level.</summary>
@@ -93,5 +96,28 @@ public class ChaseMusicTests
         Assert.True(m.Chase.Volume < 0.01f);
         Assert.True(m.Layer.Volume < 0.01f);
         Assert.InRange(m.Background.Volume, 0.01f, 0.25f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_menu_and_the_level_play_their_music_from_the_start_unless_it_is_switched_off(int stored)
+    {
+        bool on = stored == 0;
+        HeadlessHost menu = GameHost.Start(GameScenes.Menu, settings: s => s.SetInt("Music", stored));
+        menu.StepSeconds(1);
+        var sources = new List<AudioSource>();
+        menu.Get("MenuController").GetComponents(sources);
+        AudioSource menuMusic = sources.Single(a => a.Clip == Sounds.MusicBed);
+        Assert.Equal(on, menuMusic.IsPlaying);
+
+        HeadlessHost level = GameHost.Start(GameScenes.Level, settings: s => s.SetInt("Music", stored));
+        level.StepSeconds(1);
+        ChaseMusic mix = level.Get("ChaseMusic").GetComponent<ChaseMusic>()!;
+        Assert.Equal(on, mix.BackgroundMusic.IsPlaying);
+        Assert.True(mix.BackgroundMusic.Loop);
+        // The chase layer and the ghost girl's static loop silently from the start; their volumes bring them in.
+        Assert.True(mix.Audio.IsPlaying);
+        Assert.True(level.Get("Nyreth").GetComponent<NyrethAI>()!.SeeAudio.IsPlaying);
     }
 }

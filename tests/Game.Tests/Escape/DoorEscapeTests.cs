@@ -42,7 +42,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(PuzzlesManager.DoorEscapeScene, stage.World.SceneIndex);
     }
 
-    private static void LayoutOne(Escaper e)
+    internal static void LayoutOne(Escaper e)
     {
         Inventory inv = e.Inventory;
         PuzzlesManager p = e.Puzzles;
@@ -63,7 +63,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         e.Step("take the master key from the safe", () => e.Take("Masterkey", () => inv.HasMasterKey));
     }
 
-    private static void LayoutTwo(Escaper e)
+    internal static void LayoutTwo(Escaper e)
     {
         Inventory inv = e.Inventory;
         PuzzlesManager p = e.Puzzles;
@@ -83,7 +83,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         e.Step("take the master key behind the boards", () => e.Take("Masterkey", () => inv.HasMasterKey));
     }
 
-    private static void LayoutThree(Escaper e)
+    internal static void LayoutThree(Escaper e)
     {
         Inventory inv = e.Inventory;
         PuzzlesManager p = e.Puzzles;
@@ -210,7 +210,7 @@ public class DoorEscapeTests(Xunit.Abstractions.ITestOutputHelper output)
         });
     }
 
-    private static void Leave(Escaper e)
+    internal static void Leave(Escaper e)
     {
         e.Step("go out through the main door", () =>
         {

@@ -181,5 +181,14 @@ public class InteractTests
         Assert.True(h.Stage.PlayerCameraEnabled());
         Assert.True(h.Stage.Movement.CanMove);
         Assert.False(days.InProgress);
+
+        // A second shock on a later day shakes and drops the shot again from its start, and costs a day again.
+        AnimationController shake = h.Get("ShockCam").GetComponent<AnimationController>()!;
+        h.Stage.Teleport(centre with { Y = field.GetComponent<BoxCollider>()!.WorldBounds.Min.Y + 0.01f }, 180f, settleFrames: 2);
+        Assert.True(shot.Enabled);
+        Assert.True(shake.IsInState("ShakeJumpscare"));
+        Assert.InRange(shake.NormalizedTime(), 0f, 0.05f);
+        h.Host.StepSeconds(0.5);
+        Assert.Equal(3f, days.DaysCounter);
     }
 }

@@ -54,6 +54,10 @@ public class LockerTests
         Assert.Same(own, a.World.Rendering.RenderingCamera);
         Assert.Equal(l.OutLockPos.Position, a.Player.Transform.Position);
         Assert.True(a.Any("LockerSlats").ActiveInHierarchy);
+        // Only the locker's own leave control shows over its view: the hand's prompt and ring are gone.
+        a.Host.Step(1);
+        Interact hand = a.Hub.GetComponent<Interact>()!;
+        Assert.False(hand.Hand.ActiveSelf || hand.Ring.ActiveSelf);
         Assert.All(BodyParts(a), r => Assert.False(r.Enabled));
         a.Host.StepSeconds(2);
         Assert.False(a.Movement.CanMove);

@@ -218,6 +218,9 @@ public class GunsByHandTests
         Shotgun gun = h.Inventory.ShotgunHand.GetComponent<Shotgun>()!;
         Assert.True(h.Inventory.ShotgunHand.ActiveSelf);
         Assert.True(gun.ShootButton.SceneObject.ActiveSelf);
+        // On the desktop the fire control is a hint of the mouse button, not a button to tap.
+        Assert.Equal("Left mouse: fire", gun.ShootButton.GetComponentInChildren<HudText>()!.Text);
+        Assert.Equal(HudShape.Outline, gun.ShootButton.GetComponent<HudImage>()!.Shape);
         Assert.True(gun.Slot1.ActiveInHierarchy && gun.Slot2.ActiveInHierarchy);
         for (int shot = 0; shot < 3; shot++)
         {

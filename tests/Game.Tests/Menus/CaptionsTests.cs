@@ -62,6 +62,35 @@ public class CaptionsTests
     }
 
     [Fact]
+    public void A_loop_playing_on_silently_is_captioned_while_it_can_be_heard_and_not_when_it_starts()
+    {
+        // The ghost girl's static loops silently from the level's start: nothing is captioned while she is calm.
+        LevelStage level = LevelStage.Start(store =>
+        {
+            store.SetInt(GameOptions.CaptionsKey, 1);
+            store.SetInt("DiffData", 5);
+        });
+        Captions captions = level.On<Captions>("Captions");
+        AudioSource ghostStatic = level.On<NyrethAI>("Nyreth").SeeAudio;
+        Assert.True(ghostStatic.IsPlaying);
+        Assert.Null(captions.Showing("Static"));
+
+        var (s, c) = Level(on: true);
+        AudioSource hiss = s.World.CreateObject("Hiss").AddComponent(new AudioSource { Clip = Sounds.Static, Loop = true, PlayOnEnable = true, Volume = 0f });
+        s.Host.StepSeconds(1);
+        Assert.True(hiss.IsPlaying);
+        Assert.Null(c.Showing("Static"));
+        hiss.Volume = 0.6f;
+        s.Host.StepSeconds(5);
+        Assert.Equal("[Static]", c.Showing("Static"));
+        hiss.Volume = 0f;
+        s.Host.StepSeconds(2.5);
+        Assert.Equal("[Static]", c.Showing("Static"));
+        s.Host.StepSeconds(1);
+        Assert.Null(c.Showing("Static"));
+    }
+
+    [Fact]
     public void Far_sounds_other_sounds_and_captions_turned_off_show_nothing()
     {
         var (s, c) = Level(on: true);

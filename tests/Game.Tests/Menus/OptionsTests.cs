@@ -131,6 +131,46 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_on_screen_key_hints_name_the_keys_the_player_chose()
+    {
+        LevelStage s = LevelStage.Start(store =>
+        {
+            store.SetString(GameOptions.BindingKey(Key.E), "R");
+            store.SetString(GameOptions.BindingKey(Key.Q), "Z");
+            store.SetString(GameOptions.BindingKey(Key.F), "G");
+            store.SetString(GameOptions.BindingKey(Key.H), "LeftAlt");
+        });
+        string Shown(string name)
+        {
+            SceneObject o = s.Host.Get(name);
+            o.SetActive(true);
+            s.Host.Step(1);
+            return o.GetComponent<HudText>()!.Text!;
+        }
+        Assert.Equal("R", Shown("Hand"));
+        Assert.Equal("Z: drop", Shown("DropButton"));
+        Assert.Equal("Hold G", Shown("HoldToRemove"));
+        Assert.Equal("Hold R", Shown("HoldToMove"));
+        Assert.Equal("[R] Leave", Shown("UnHideButton"));
+        // The medkit button names its key while a medkit is ready and the bar is not full (as after a strike).
+        s.Hub.GetComponent<HealthbarManager>()!.HealthBar.Value = 300f;
+        s.Host.Step(1);
+        var texts = new List<HudText>();
+        s.Host.Get("MedkitButton").GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Text == "[Left Alt]");
+        // A long key name widens the key cap under the aim ring, so that it stays inside it.
+        Assert.True(s.Host.Get("Hand").GetComponent<HudRect>()!.SizeDelta.X >= 46f);
+
+        // Rebound during play (the pause's options page), the hint follows at once.
+        s.World.Input.Bindings.Bind(Key.Q, Key.X);
+        s.World.Input.Bindings.Bind(Key.E, Key.LeftShift);
+        s.Host.Step(1);
+        Assert.Equal("X: drop", s.Host.Get("DropButton").GetComponent<HudText>()!.Text);
+        Assert.Equal("Left Shift", Shown("Hand")); // the look ray hides it when nothing is in view
+        Assert.True(s.Host.Get("Hand").GetComponent<HudRect>()!.SizeDelta.X > 46f + 50f);
+    }
+
+    [Fact]
     public void The_menus_options_page_stores_what_the_level_will_use()
     {
         MenuStage m = MenuStage.Start();

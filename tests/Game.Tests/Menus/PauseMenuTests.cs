@@ -67,6 +67,12 @@ public class PauseMenuTests
         Escape(s);
         Assert.False(Settings(s).GamePaused);
         Assert.Equal(1f, s.World.Time.TimeScale);
+
+        // That press was not kept for a close: once the day has begun, the next Escape opens the menu.
+        s.Host.StepSeconds(14);
+        Assert.True(s.Movement.CanMove);
+        Escape(s);
+        Assert.True(Settings(s).GamePaused);
     }
 
     [Fact]
@@ -126,5 +132,7 @@ public class PauseMenuTests
         s.Host.Step(1);
         Assert.True(Settings(s).GamePaused);
         Assert.False(s.Input.CursorLocked);
+        // The panel does not send a touch player to a key that does nothing here.
+        Assert.DoesNotContain("Escape", s.Host.Get("PauseHint").GetComponent<HudText>()!.Text);
     }
 }

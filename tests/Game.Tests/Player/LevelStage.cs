@@ -47,6 +47,14 @@ internal sealed class LevelStage
         return stage;
     }
 
+    /// <summary>The level another scene has just loaded in <paramref name="host"/> (the menu's Continue), on its first frame.</summary>
+    public static LevelStage Attach(HeadlessHost host)
+    {
+        Assert.Equal(1, host.World.SceneIndex);
+        host.Step(1);
+        return new LevelStage(host);
+    }
+
     public T On<T>(string objectName) where T : class => Host.Get(objectName).GetComponent<T>()!;
 
     public Vector3 Place(string name) => Host.Get(name).Transform.Position;

@@ -38,6 +38,32 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_source_set_up_after_it_was_added_starts_with_its_first_frame_as_it_was_set_up()
+    {
+        // A scene builder adds the source (already enabled on an active object), then gives it clip and loop.
+        HeadlessHost host = TestWorld.Empty();
+        AudioSource s = host.World.CreateObject("Music").AddComponent<AudioSource>();
+        s.Clip = Tone("bed", 1f);
+        s.PlayOnEnable = true;
+        s.Loop = true;
+        AudioSource quiet = host.World.CreateObject("Door").AddComponent<AudioSource>();
+        quiet.Clip = Tone("door", 1f);
+        host.Step();
+        Assert.True(s.IsPlaying);
+        Assert.False(quiet.IsPlaying);
+        host.StepSeconds(2.5);
+        Assert.True(s.IsPlaying);
+
+        // One that played when it was switched on does not start again from the top at its first frame.
+        SceneObject late = host.World.CreateObject("Late");
+        late.SetActive(false);
+        AudioSource steps = late.AddComponent(new AudioSource { Clip = Tone("steps", 1f), PlayOnEnable = true });
+        late.SetActive(true);
+        host.StepSeconds(0.5);
+        Assert.InRange(steps.Time, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void A_source_without_play_on_enable_waits_to_be_played_and_an_inactive_one_cannot_play()
     {
         var (host, o, s) = Source(Tone("door", 1f));

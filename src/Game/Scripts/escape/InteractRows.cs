@@ -62,6 +62,13 @@ internal static class InteractRows
             ["DeliverTrainButton"] = OnClick(static (h, _) => h.Puzzles.CheckPanelButton()),
             ["MainDoor"] = OnClick(static (h, _) => h.Puzzles.CheckMainDoor()),
             ["LockerDoorOpen"] = OnClick(static (_, locker) => locker.GetComponent<LockersManager>()?.FadeLocker()),
+            // The player hiding inside looks out through the locker's own view, whose leave control applies:
+            // the hand, which can do nothing here, is not shown over it.
+            ["LockerDoorClose"] = static (h, _) =>
+            {
+                h.Hand.SetActive(false);
+                h.Ring.SetActive(false);
+            },
             ["CabinetDoor"] = OnClick(static (_, cabinet) => cabinet.GetComponent<Cabinet>()?.Open()),
             ["Plank"] = OnClick(Plank),
             ["BrokenLocker"] = static (h, _) =>

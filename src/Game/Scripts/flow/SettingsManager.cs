@@ -121,7 +121,9 @@ public class SettingsManager : Component
                 if (!CanToggle)
                 {
                     SettingsOpen();
-                    CallLater(_toggle, 0.003f);
+                    // A press that opened nothing (a capture, a locker, a trap) does not arm the closing press:
+                    // the next one, once the player can move again, opens the menu.
+                    if (GamePaused) CallLater(_toggle, 0.003f);
                 }
                 else
                 {

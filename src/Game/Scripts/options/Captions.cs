@@ -62,6 +62,7 @@ public class Captions : Component
     {
         bool on = On;
         Group.Alpha = on ? 1f : 0f;
+        if (on) CaptionLoudLoops();
         float now = World.Time.Time;
         for (int i = 0; i < _lineCaption.Length; i++)
         {
@@ -85,7 +86,42 @@ public class Captions : Component
 
     private void Heard(AudioSource source, AudioClip clip)
     {
-        if (!On || !Names.TryGetValue(clip.Name, out string? caption)) return;
+        if (!Names.TryGetValue(clip.Name, out string? caption)) return;
+        // A loop that plays on silently (the ghost girl's static) is heard when its volume comes up, not when it starts.
+        if (source.Loop && ReferenceEquals(source.Clip, clip) && source.Volume < AudibleVolume)
+        {
+            Watch(source, caption);
+            return;
+        }
+        if (On) Caption(source, caption);
+    }
+
+    /// <summary>Below this volume a silently playing loop is not captioned.</summary>
+    public const float AudibleVolume = 0.05f;
+
+    private readonly List<(AudioSource Source, string Caption)> _quietLoops = [];
+
+    private void Watch(AudioSource source, string caption)
+    {
+        foreach (var (s, _) in _quietLoops)
+        {
+            if (ReferenceEquals(s, source)) return;
+        }
+        _quietLoops.Add((source, caption));
+    }
+
+    /// <summary>The quiet loops that can be heard now keep their lines (a lasting sound stays captioned while it lasts).</summary>
+    private void CaptionLoudLoops()
+    {
+        for (int i = 0; i < _quietLoops.Count; i++)
+        {
+            var (source, caption) = _quietLoops[i];
+            if (source.IsPlaying && !source.Mute && source.Volume >= AudibleVolume) Caption(source, caption);
+        }
+    }
+
+    private void Caption(AudioSource source, string caption)
+    {
         Direction direction = Direction.None;
         Camera? ears = World.Rendering.MainCamera ?? World.Rendering.RenderingCamera;
         if (source.SpatialBlend > 0f && ears is not null)

@@ -38,32 +38,30 @@ public class ElectricityTrigger : Component
     public IEnumerator<Wait> Shock()
     {
         World.Instantiate(Smoke, JumscareCam.Transform.Position, JumscareCam.Transform.Rotation);
-        Days.InProgress = true;
-        playerCam.Enabled = false;
-        CameraFollow.Enabled = false;
         Collider? own = GetComponent<Collider>();
         if (own is not null) own.Enabled = false;
-        MovementController movement = player.GetComponent<MovementController>()!;
-        movement.CanMove = false;
-        movement.CanSlide = false;
-        movement.Stand();
-        JumscareCam.GetComponent<AnimationController>()?.Play("ShakeJumpscare");
-        Camera? shot = JumscareCam.GetComponent<Camera>();
-        if (shot is not null) shot.Enabled = true;
-        PhysicsBody? holder = JumscareCamHolder.GetComponent<PhysicsBody>();
-        if (holder is not null) holder.IsKinematic = false;
         // The shot lands on the floor rather than falling through it.
         Collider? shotBody = JumscareCamHolder.GetComponent<Collider>();
         if (shotBody is not null) shotBody.Enabled = true;
         GetComponent<AudioSource>()?.Play();
-        yield return Wait.Seconds(0.5f);
-        Days.NextDay();
+        var capture = new CaptureSequence
+        {
+            Holder = JumscareCamHolder,
+            Camera = JumscareCam,
+            CameraState = "ShakeJumpscare",
+            PlayerCamera = playerCam,
+            Follower = CameraFollow,
+            BeforeDayChange = 0.5f,
+        };
+        IEnumerator<Wait> steps = capture.Run(Days, player.GetComponent<MovementController>()!);
+        while (steps.MoveNext()) yield return steps.Current;
         if (own is not null) own.Enabled = true;
 
         // Nothing else puts the shot back: once the day change has the player's camera on again, it goes back
         // to its place, still and off, so that it neither covers the new day nor is missing at the next shock.
         yield return Wait.Seconds(ShotClearsAfter);
-        if (shot is not null) shot.Enabled = false;
+        JumscareCam.GetComponent<Camera>()!.Enabled = false;
+        PhysicsBody? holder = JumscareCamHolder.GetComponent<PhysicsBody>();
         if (holder is not null) holder.IsKinematic = true;
         if (shotBody is not null) shotBody.Enabled = false;
         JumscareCamHolder.Transform.SetPositionAndRotation(_shotRest, _shotRestRotation);

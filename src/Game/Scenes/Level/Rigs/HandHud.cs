@@ -44,7 +44,7 @@ internal static class HandHud
         // The hand: a key cap under the ring on the desktop, a button to tap by the thumb in touch mode.
         pieces["Hand"] = touch
             ? Button(world, root, "Hand", new Vector2(-340, 460), "USE")
-            : KeyHint(world, root, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0, -48), "E");
+            : KeyHint(world, root, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0, -48), "E", Key.E, "{0}");
 
         foreach (var (name, text) in Labels)
         {
@@ -59,15 +59,17 @@ internal static class HandHud
             : KeyHint(world, root, "UseButton", new Vector2(1, 0), new Vector2(-170, 180), "Left mouse: use the remote", wide: true);
         pieces["DropButton"] = touch
             ? Button(world, root, "DropButton", new Vector2(-180, 620), "DROP")
-            : KeyHint(world, root, "DropButton", new Vector2(1, 0), new Vector2(-170, 130), "Q: drop", wide: true);
+            : KeyHint(world, root, "DropButton", new Vector2(1, 0), new Vector2(-170, 130), "Q: drop", Key.Q, "{0}: drop", wide: true);
 
         // The trap's remove control stays in the scene (traps find it by name); the look ray switches its face.
         SceneObject remove = Button(world, root, "HoldToRemove", new Vector2(-340, 460), touch ? "HOLD" : "Hold F");
+        if (!touch) FollowBinding(remove, Key.F, "Hold {0}");
         remove.GetComponent<HudImage>()!.Enabled = false;
         remove.GetComponent<HudButton>()!.Enabled = false;
         remove.AddComponent<Hold>().Trap = true;
         pieces["HoldToRemove"] = remove;
         SceneObject push = Button(world, root, "HoldToMove", new Vector2(-340, 460), touch ? "HOLD" : "Hold E");
+        if (!touch) FollowBinding(push, Key.E, "Hold {0}");
         push.AddComponent<Hold>().Trap = false;
         pieces["HoldToMove"] = push;
 
@@ -131,7 +133,7 @@ internal static class HandHud
     }
 
     /// <summary>A key's name in a little cap, telling the desktop player which key applies.</summary>
-    private static SceneObject KeyHint(World world, SceneObject parent, string name, Vector2 anchor, Vector2 offset, string caption, bool wide = false)
+    private static SceneObject KeyHint(World world, SceneObject parent, string name, Vector2 anchor, Vector2 offset, string caption, Key? action = null, string format = "{0}", bool wide = false)
     {
         SceneObject o = Piece(world, parent, name, anchor, offset, new Vector2(wide ? 300 : 46, 40));
         HudImage cap = o.AddComponent<HudImage>();
@@ -141,8 +143,13 @@ internal static class HandHud
         cap.Color = Ink.WithAlpha(0.7f);
         cap.RaycastTarget = false;
         Text(o, caption, wide ? 24f : 26f);
+        if (action is Key key) FollowBinding(o, key, format).Cap = o.GetComponent<HudRect>();
         return o;
     }
+
+    /// <summary>The hint's text names the key the player has bound to the action.</summary>
+    private static KeyCaption FollowBinding(SceneObject o, Key action, string format) =>
+        o.AddComponent(new KeyCaption { Action = action, Format = format, Text = o.GetComponent<HudText>() });
 
     /// <summary>A bar that fills from the left, with a thin frame drawn over it (and gone with it).</summary>
     private static SceneObject FillBar(World world, SceneObject parent, string name, Vector2 offset)

@@ -124,6 +124,7 @@ internal static class HealthRig
         look.Progress = progress;
         look.Caption = caption;
         look.ReadyText = level.Launch.Touch ? "" : "[H]";
+        if (!level.Launch.Touch) button.AddComponent(new KeyCaption { Action = Key.H, Format = "[{0}]", Show = t => look.ReadyText = t });
 
         SceneObject notice = world.CreateObject("AdText", hud);
         notice.AddComponent<HudRect>().Place(new Vector2(0f, 1f), new Vector2(260f, -96f), new Vector2(300f, 30f));

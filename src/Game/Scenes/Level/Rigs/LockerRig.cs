@@ -133,6 +133,7 @@ internal static class LockerRig
         caption.FontSize = 30f;
         caption.Color = new Color(0.86f, 0.82f, 0.76f, 0.85f);
         caption.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+        if (!touch) leave.AddComponent(new KeyCaption { Action = Key.E, Format = "[{0}] Leave", Text = caption });
         leave.SetActive(false);
         return (leave, slats);
     }

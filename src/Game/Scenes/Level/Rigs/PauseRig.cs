@@ -50,7 +50,7 @@ internal static class PauseRig
         Button(world, "ResumeButton", menu, 200, 310, 500, 76, "RESUME", 34);
         Button(world, "PauseOptionsButton", menu, 200, 404, 500, 66, "OPTIONS", 30, quiet: true);
         Button(world, "MainMenuButton", menu, 200, 488, 500, 66, "MAIN MENU", 30, quiet: true);
-        Label(world, "PauseHint", menu, 0, 574, 900, 40, "Escape to go on playing", 24, Dim, TextAlign.Center);
+        Label(world, "PauseHint", menu, 0, 574, 900, 40, level.Launch.Touch ? "Tap RESUME to go on playing" : "Escape to go on playing", 24, Dim, TextAlign.Center);
         screen.SetActive(false);
         level.SettingsMenu = screen;
 

@@ -103,6 +103,11 @@ internal static partial class WeaponRig
         // Clear of the jump button, within the right thumb's reach.
         shoot.GetComponent<HudRect>()!.AnchoredPosition = FireButtonPlace;
         dart.GetComponent<HudRect>()!.AnchoredPosition = FireButtonPlace;
+        if (!level.Launch.Touch)
+        {
+            MouseHint(shoot);
+            MouseHint(dart);
+        }
         (s.Slot1, s.Slot2) = ShellIcons(level, Piece(hud, "AmmoSlots"));
 
         if (level.Launch.Fight is string fight)
@@ -111,6 +116,28 @@ internal static partial class WeaponRig
             stage.Fight = fight;
             stage.Level = level;
         }
+    }
+
+    /// <summary>
+    /// On the desktop a gun fires with the left mouse button and the cursor is held: the fire control shows
+    /// as a hint of that, like the hand's other key hints, not as a round button nobody can tap.
+    /// </summary>
+    private static void MouseHint(HudButton fire)
+    {
+        SceneObject o = fire.SceneObject;
+        HudRect rect = o.GetComponent<HudRect>()!;
+        rect.AnchoredPosition = new Vector2(-170f, 180f);
+        rect.SizeDelta = new Vector2(300f, 40f);
+        HudImage cap = o.GetComponent<HudImage>()!;
+        cap.Shape = HudShape.Outline;
+        cap.Thickness = 2f;
+        cap.CornerRadius = 8f;
+        cap.Color = new Color(0.86f, 0.82f, 0.74f, 0.7f);
+        cap.RaycastTarget = false;
+        HudText caption = o.GetComponentInChildren<HudText>(includeInactive: true)!;
+        caption.Text = "Left mouse: fire";
+        caption.FontSize = 24f;
+        caption.SceneObject.GetComponent<HudRect>()!.SizeDelta = new Vector2(300f, 40f);
     }
 
     private static SceneObject Piece(Transform hud, string name) =>
