@@ -46,6 +46,7 @@ public class Fading : Component
     // Delayed calls made with the component, so that the first blink or hit of a game allocates nothing.
     public Fading()
     {
+        _daysTexts = new RoutinePool(DaysTextSteps);
         _quickUnFade = QuickUnFade;
         _fadeOutMom = FadeOutNyrethMomBloodScreen;
         _fadeOutChild = FadeOutNyrethChildBloodScreen;
@@ -53,6 +54,9 @@ public class Fading : Component
     }
 
     private readonly Action _quickUnFade;
+
+    // The day's title rises at every day change.
+    private readonly RoutinePool _daysTexts;
 
     // The blood overlays come back at every hit: their fade-outs are made once too.
     private readonly Action _fadeOutMom, _fadeOutChild, _fadeOutLowHealth;
@@ -113,11 +117,18 @@ public class Fading : Component
     }
 
     /// <summary>The day title rises, holds for half a second and sinks away again, 3.5 seconds in all.</summary>
-    public IEnumerator<Wait> FadeDaysText()
+    public IEnumerator<Wait> FadeDaysText() => _daysTexts.Next();
+
+    private bool DaysTextSteps(int step, out Wait wait)
     {
-        FadeInDaysText();
-        yield return Wait.Seconds(2f);
+        wait = Wait.Seconds(2f);
+        if (step == 0)
+        {
+            FadeInDaysText();
+            return true;
+        }
         Fade(DaysText, 0f, 1.5f);
+        return false;
     }
 
     private void Fade(HudGroup group, float alpha, float seconds) => World.Hud.Fade(group, alpha, seconds);
