@@ -196,8 +196,10 @@ public class TolvarAI : ChaserAI
 
     public TolvarAI()
     {
-        _dances = new RoutinePool(DanceSteps);
-        _shots = new RoutinePool(ShootSteps);
+        // A dance may begin while the last one's tail still runs; and while he aims, fully charged, a shot is
+        // started at every frame until the first one fires: room for a whole aim at the game's frame rate.
+        _dances = new RoutinePool(DanceSteps, ready: 2);
+        _shots = new RoutinePool(ShootSteps, ready: (int)MathF.Ceiling(AimTime * TargetFps.FrameRate) + 8);
     }
 
     public IEnumerator<Wait> Dance() => _dances.Next();

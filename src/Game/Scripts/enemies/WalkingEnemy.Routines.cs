@@ -12,9 +12,10 @@ public abstract partial class WalkingEnemy
 
     protected WalkingEnemy()
     {
-        // A reset and the end of a chase may each start an idle while another still runs: two of each at once.
-        _idles = new RoutinePool(IdleSteps, ready: 2);
-        _walkOns = new RoutinePool(WalkOnSteps, ready: 2);
+        // A reset starts two idles (its own and the ended chase's) while one may still run, and a day change
+        // or a takedown may reset again before they end: room for six of each (every idle ends in a walk-on).
+        _idles = new RoutinePool(IdleSteps, ready: 6);
+        _walkOns = new RoutinePool(WalkOnSteps, ready: 6);
         _afterChases = new RoutinePool(AfterChaseSteps, ready: 2);
     }
 

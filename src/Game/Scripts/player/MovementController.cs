@@ -369,8 +369,9 @@ public class MovementController : Component
 
     public MovementController()
     {
-        _crouchCooldowns = new RoutinePool(CrouchCooldownStep);
-        _standCooldowns = new RoutinePool(StandCooldownStep);
+        // Changing posture again before the last change's cooldown ends runs two of a kind at once.
+        _crouchCooldowns = new RoutinePool(CrouchCooldownStep, ready: 2);
+        _standCooldowns = new RoutinePool(StandCooldownStep, ready: 2);
     }
 
     public IEnumerator<Wait> CrouchCooldown() => _crouchCooldowns.Next();
