@@ -69,9 +69,15 @@ public sealed partial class AnimationController : Component
 
     public void SetTrigger(string name) => Param(name).Bool = true;
 
-    public void ResetTrigger(string name) => Param(name).Bool = false;
+    public void ResetTrigger(string name) => SetBool(name, false);
 
-    public void SetBool(string name, bool value) => Param(name).Bool = value;
+    public void SetBool(string name, bool value)
+    {
+        // An absent parameter reads false already: clearing one no transition reads (a reset clears them
+        // all) makes nothing.
+        if (value) Param(name).Bool = true;
+        else if (_parameters is not null && _parameters.TryGetValue(name, out Parameter? p)) p.Bool = false;
+    }
 
     public bool GetBool(string name) => _parameters is not null && _parameters.TryGetValue(name, out Parameter? p) && p.Bool;
 
