@@ -85,6 +85,8 @@ internal sealed class SoakRunner(SoakOptions options)
         if (options.WarmUpSeconds > 0) Play(host, driver, options.Difficulties[^1], options.WarmUpSeconds, measure: false);
         foreach (int difficulty in options.Difficulties) Play(host, driver, difficulty, options.SecondsEach, measure: true);
         host.World.Shutdown();
+        // The figures' own sorting and everything after the game are not the game's.
+        Profile?.LeaveOut(DateTime.UtcNow, DateTime.MaxValue);
     }
 
     private void Play(HeadlessHost host, ISoakDriver driver, int difficulty, double seconds, bool measure)
@@ -96,7 +98,7 @@ internal sealed class SoakRunner(SoakOptions options)
         long frames = (long)Math.Ceiling(seconds / host.FrameTime);
         for (long f = 0; f < frames; f++)
         {
-            if (Profile is not null) Profile.Counting = measure && !_afterLoad;
+            DateTime frameStart = DateTime.UtcNow;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             // Out of the level (a lost fifth day, an ending), the game goes back to the menu: a moment
@@ -116,6 +118,7 @@ internal sealed class SoakRunner(SoakOptions options)
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - driverBytes;
             bool loaded = world.SceneLoads != _loadsSeen;
             bool load = loaded || _afterLoad;
+            if (Profile is not null && (!measure || load)) Profile.LeaveOut(frameStart, DateTime.UtcNow);
             _afterLoad = loaded;
             _loadsSeen = world.SceneLoads;
             if (!measure) continue;
