@@ -18,16 +18,19 @@ internal sealed class SoakOptions
 
     /// <summary>Unmeasured game seconds first, so that code runs compiled and buffers have grown.</summary>
     public double WarmUpSeconds { get; init; } = 120;
+
+    /// <summary>Seconds in the menu after a game over before a new game starts.</summary>
+    public double MenuSeconds { get; init; } = 2;
 }
 
 /// <summary>One measured frame, as observers see it.</summary>
 internal readonly record struct SoakFrame(HeadlessHost Host, long Index, double Microseconds, long Bytes, bool Load);
 
 /// <summary>
-/// Plays the level headless at a fixed 1/60 s frame, fed by a driver (random input by default), reloading it
-/// whenever the game leaves it (a lost fifth day returns to the menu). It measures each frame's time and
-/// allocation, telling frames with a scene load apart (the load and the frame after it, whose start hooks
-/// belong to the load). Observers see every frame: invariants, bots and memory checks plug in there.
+/// Plays the level headless at a fixed 1/60 s frame, fed by a driver (random input by default), starting a
+/// new game from the menu whenever the game went back there (a lost fifth day, an ending). It measures each
+/// frame's time and allocation (not the driver's own), telling frames with a scene load apart (the load and
+/// the frame after it, whose start hooks belong to the load). Observers see every frame: invariants, bots and memory checks plug in there.
 /// </summary>
 internal sealed class SoakRunner(SoakOptions options)
 {
@@ -82,6 +85,8 @@ internal sealed class SoakRunner(SoakOptions options)
         if (options.WarmUpSeconds > 0) Play(host, driver, options.Difficulties[^1], options.WarmUpSeconds, measure: false);
         foreach (int difficulty in options.Difficulties) Play(host, driver, difficulty, options.SecondsEach, measure: true);
         host.World.Shutdown();
+        // The figures' own sorting and everything after the game are not the game's.
+        Profile?.LeaveOut(DateTime.UtcNow, DateTime.MaxValue);
     }
 
     private void Play(HeadlessHost host, ISoakDriver driver, int difficulty, double seconds, bool measure)
@@ -93,18 +98,27 @@ internal sealed class SoakRunner(SoakOptions options)
         long frames = (long)Math.Ceiling(seconds / host.FrameTime);
         for (long f = 0; f < frames; f++)
         {
-            if (Profile is not null) Profile.Counting = measure && !_afterLoad;
+            DateTime frameStart = DateTime.UtcNow;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            // The menu would start the level again: the soak does so at once.
-            if (_startLevel || world.SceneIndex != GameScenes.Level) world.LoadSceneNow(GameScenes.Level);
+            // Out of the level (a lost fifth day, an ending), the game goes back to the menu: a moment
+            // there, then a new game, as a player starts one.
+            _awayFrames = world.SceneIndex == GameScenes.Level ? 0 : _awayFrames + 1;
+            bool backInMenu = world.SceneIndex == GameScenes.Menu && _awayFrames > options.MenuSeconds / host.FrameTime;
+            if (_startLevel || backInMenu || _awayFrames > MaxAwaySeconds / host.FrameTime) world.LoadSceneNow(GameScenes.Level);
             _startLevel = false;
+            // What the driver itself allocates is the player's doing, not the game's.
+            long driver0 = GC.GetAllocatedBytesForCurrentThread();
+            long driverStart = Stopwatch.GetTimestamp();
             driver.Frame();
+            long driverBytes = GC.GetAllocatedBytesForCurrentThread() - driver0;
+            double driverMicros = Stopwatch.GetElapsedTime(driverStart).TotalMicroseconds;
             host.Step(1);
-            double micros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            double micros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds - driverMicros;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - driverBytes;
             bool loaded = world.SceneLoads != _loadsSeen;
             bool load = loaded || _afterLoad;
+            if (Profile is not null && (!measure || load)) Profile.LeaveOut(frameStart, DateTime.UtcNow);
             _afterLoad = loaded;
             _loadsSeen = world.SceneLoads;
             if (!measure) continue;
@@ -128,6 +142,10 @@ internal sealed class SoakRunner(SoakOptions options)
         }
     }
 
+    /// <summary>An ending that never goes back to the menu is left after this long.</summary>
+    private const double MaxAwaySeconds = 120;
+
+    private long _awayFrames;
     private bool _startLevel;
     private bool _afterLoad;
     private long _loadsSeen;

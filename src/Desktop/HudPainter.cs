@@ -60,6 +60,7 @@ internal sealed partial class HudPainter : IDisposable
     public void Dispose()
     {
         UnloadFonts();
+        UnloadCellTextures();
         if (_vignetteLoaded) Raylib.UnloadTexture(_vignette);
         _vignetteLoaded = false;
     }
@@ -136,6 +137,9 @@ internal sealed partial class HudPainter : IDisposable
             case HudShape.Vignette:
                 var src = new Rectangle(0, 0, _vignette.Width, _vignette.Height);
                 Raylib.DrawTexturePro(_vignette, src, rl, Vector2.Zero, 0f, color);
+                break;
+            case HudShape.Cells:
+                DrawCells(image, rl, color);
                 break;
             default:
                 Raylib.DrawRectangleRec(rl, color);

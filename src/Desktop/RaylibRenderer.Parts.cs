@@ -157,11 +157,8 @@ internal sealed partial class RaylibRenderer
         return Upload(positions, normals, colours, slots, index);
     }
 
-    private void DrawGroups(Vector3 eye, float cull)
+    private unsafe void DrawGroups(Vector3 eye, float cull)
     {
-        if (_groups.Count == 0) return;
-        Program whole = _program;
-        Use(ProgramFor(_frameLights, parts: true));
         for (int g = 0; g < _groups.Count; g++)
         {
             PartGroup group = _groups[g];
@@ -179,14 +176,17 @@ internal sealed partial class RaylibRenderer
                 _partRows[i * 4 + 3] = new Vector4(m.M41, m.M42, m.M43, m.M44);
                 mirrored |= m.GetDeterminant() < 0f;
             }
-            Raylib.SetShaderValueV(_program.Shader, _program.Parts, _partRows, ShaderUniformDataType.Vec4, members.Length * 4);
+            Program p = Prepare(group.Material, LightsReaching(box), parts: true);
+            Raylib.SetShaderValueV(p.Shader, p.Parts, _partRows, ShaderUniformDataType.Vec4, members.Length * 4);
             group.Upload.LastUsedFrame = _frame;
-            DrawPlaced(group.Upload.Mesh, group.Material, Matrix4x4.Identity, mirrored);
+            RlMesh mesh = group.Upload.Mesh;
+            if (mirrored) Rlgl.DisableBackfaceCulling();
+            SubmitInWorld(p, mesh, 0, mesh.Indices == null ? mesh.VertexCount : mesh.TriangleCount * 3);
+            if (mirrored) Rlgl.EnableBackfaceCulling();
         }
-        Use(whole);
     }
 
-    private void DrawSingles(Vector3 eye, float cull)
+    private unsafe void DrawSingles(Vector3 eye, float cull)
     {
         for (int i = 0; i < _singles.Count; i++)
         {
@@ -194,20 +194,13 @@ internal sealed partial class RaylibRenderer
             Bounds b = r.Bounds;
             if (!InView(b, eye, cull) || !Seen(b)) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
-            DrawPlaced(Gpu(r.Mesh), r.Material, Matrix4x4.Transpose(m), m.GetDeterminant() < 0f);
+            // A mirroring placement turns its triangles the other way round, so none is culled as a back face.
+            bool mirrored = m.GetDeterminant() < 0f;
+            Program p = Prepare(r.Material, LightsReaching(b), parts: false);
+            if (mirrored) Rlgl.DisableBackfaceCulling();
+            Submit(p, Gpu(r.Mesh), m);
+            if (mirrored) Rlgl.EnableBackfaceCulling();
         }
-    }
-
-    /// <summary>A draw whose placement may mirror it: its triangles then face the other way, so none is culled as a back face.</summary>
-    private void DrawPlaced(RlMesh mesh, Material m, Matrix4x4 model, bool mirrored)
-    {
-        if (mirrored)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
-        }
-        Draw(mesh, m, model);
-        if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Lets go of group uploads nothing drew for a while (those of an unloaded scene).</summary>

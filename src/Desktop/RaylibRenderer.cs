@@ -6,7 +6,6 @@ using Camera = FifthDawn.Platform.Camera;
 using Color = FifthDawn.Platform.Color;
 using Material = FifthDawn.Platform.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 
@@ -31,48 +30,49 @@ internal sealed partial class RaylibRenderer : IDisposable
         new(1f, 4, 150f, true),
     ];
 
-    /// <summary>One compiled variant of the surface program and where its uniforms are.</summary>
+    /// <summary>One compiled variant of the surface program, where its uniforms are and what it was last given.</summary>
     private sealed class Program
     {
         public RlShader Shader;
-        public int Color, Emission, Lit, Smoothness, Pattern, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax, Fog, FogColor, Screen, Parts;
+        public int Color, Emission, Smoothness, PatternOrigin, ViewPos, Ambient, LightPos, LightColor, LightDir, LightClipMin, LightClipMax,
+            Highlight, HazePos, HazeColor, HazeDir, Fog, FogColor, Screen, Parts, Mvp, Model, Normal;
 
-        /// <summary>The frame whose view, lights and fog it was last given.</summary>
+        /// <summary>The frame whose view, fog and haze it was last given.</summary>
         public long Frame = -1;
+
+        /// <summary>Which of the frame's lights it holds (−1: none yet this frame).</summary>
+        public int LightMask = -1;
+
+        public Material? Material;
+        public int MaterialVersion;
+        public Placement Placed;
     }
 
-    // By the number of lights, for meshes drawn whole and for groups of parts; compiled when first needed.
-    private readonly Program?[] _programs = new Program?[MaxLights + 1];
-    private readonly Program?[] _partPrograms = new Program?[MaxLights + 1];
+    /// <summary>What placement a program holds this frame: none yet, the world's own (static and parts), another.</summary>
+    private enum Placement { Unknown, World, Other }
+
+    // Compiled when first needed, by the variant's index.
+    private readonly Program?[] _programs = new Program?[Variant.Count];
+    private Program? _bound;
     private int _frameLights;
     private Vector3 _frameEye, _frameAmbient, _frameFog, _frameFogColor;
     private Vector4 _frameScreen;
+    private Matrix4x4 _frameViewProjection;
     private bool _loaded;
     private bool _warnedShader;
     private Log? _log;
-    private RlMaterial _rlMaterial;
     private RenderTexture2D _target;
     private Texture2D _halo;
     private int _targetWidth;
     private int _targetHeight;
-    private Program _program = null!;
 
     private readonly Plane[] _planes = new Plane[Frustum.PlaneCount];
-    private readonly Vector4[] _lightPos = new Vector4[MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[MaxLights];
-    private readonly Vector4[] _lightDir = new Vector4[MaxLights];
-    private readonly Vector4[] _lightClipMin = new Vector4[MaxLights];
-    private readonly Vector4[] _lightClipMax = new Vector4[MaxLights];
-    private float[] _lightKeys = new float[16];
-    private PointLight[] _lightItems = new PointLight[16];
     private MeshRenderer[] _blended = new MeshRenderer[64];
     private float[] _blendedKeys = new float[64];
     private MeshRenderer[] _glowing = new MeshRenderer[32];
     private int _blendedCount;
     private int _glowingCount;
-    private Material? _lastMaterial;
     private VisibilityGraph? _cells;
-    private int _lastMaterialVersion;
 
     /// <summary>Draw calls of the last frame (for the benchmark's report).</summary>
     public int DrawCalls { get; private set; }
@@ -143,9 +143,16 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
         Raylib.ClearBackground(ToRl(cam.Background));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov, aspect, near, far));
+        Matrix4x4 projection = Raymath.MatrixPerspective(fov, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The program's view and projection in one, as the shader reads it (a column-vector matrix).
+        _frameViewProjection = projection * Matrix4x4.Transpose(view);
+        _bound = null;
         Rlgl.EnableDepthTest();
+        // Opaque surfaces replace what they cover: blending them would cost the software renderer a read of
+        // every pixel for nothing.
+        Rlgl.DisableColorBlend();
 
         VisibilityGraph? cells = settings.Visibility;
         cells?.Update(eye, viewProjection, cull);
@@ -188,13 +195,17 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         // Blended, far to near, without writing depth so that what lies behind still shows.
         Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
+        EndDraws();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blendedCount; i++)
         {
             MeshRenderer r = _blended[i];
             Raylib.BeginBlendMode(r.Material.Shader.Blend == ShaderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Draw(Gpu(r.Mesh), r.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            Program p = Prepare(r.Material, LightsReaching(r.Bounds), parts: false);
+            Submit(p, Gpu(r.Mesh), r.Transform.LocalToWorld);
+            EndDraws();
             Raylib.EndBlendMode();
         }
         Array.Clear(_blended, 0, _blendedCount);
@@ -208,6 +219,8 @@ internal sealed partial class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
             var dst = new Rectangle(0, 0, screenW, screenH);
+            // Drawn as any textured quad (blended, though it covers all): written without blending, the software
+            // renderer makes the main thread wait for the picture to be finished before it stretches it.
             Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
         else
@@ -234,25 +247,45 @@ internal sealed partial class RaylibRenderer : IDisposable
         list[count++] = r;
     }
 
-    private void Draw(RlMesh mesh, Material m, Matrix4x4 model)
+    /// <summary>Draws a mesh placed by a world matrix (row vectors) with a prepared program.</summary>
+    private unsafe void Submit(Program p, RlMesh mesh, Matrix4x4 world)
     {
-        if (!ReferenceEquals(m, _lastMaterial) || m.Version != _lastMaterialVersion)
+        Matrix4x4 model = Matrix4x4.Transpose(world);
+        Rlgl.SetUniformMatrix(p.Mvp, _frameViewProjection * model);
+        Rlgl.SetUniformMatrix(p.Model, model);
+        Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity);
+        p.Placed = Placement.Other;
+        DrawElements(mesh, 0, mesh.Indices == null ? mesh.VertexCount : mesh.TriangleCount * 3);
+    }
+
+    /// <summary>Draws a run of a mesh's indices whose vertices are already where they stand in the world (static pieces, parts).</summary>
+    private void SubmitInWorld(Program p, RlMesh mesh, int first, int count)
+    {
+        if (p.Placed != Placement.World)
         {
-            RlShader s = _program.Shader;
-            Color c = m.Color;
-            Color e = m.EffectiveEmission;
-            Raylib.SetShaderValue(s, _program.Color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, _program.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, _program.Lit, m.Shader.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, _program.Smoothness, m.Smoothness, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, _program.Pattern, (float)m.Pattern, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, _program.PatternOrigin, m.PatternOrigin, ShaderUniformDataType.Vec3);
-            _lastMaterial = m;
-            _lastMaterialVersion = m.Version;
+            Rlgl.SetUniformMatrix(p.Mvp, _frameViewProjection);
+            Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Identity);
+            p.Placed = Placement.World;
         }
-        Raylib.DrawMesh(mesh, _rlMaterial, model);
+        DrawElements(mesh, first, count);
+    }
+
+    private unsafe void DrawElements(RlMesh mesh, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices == null) Rlgl.DrawVertexArray(first, count);
+        else Rlgl.DrawVertexArrayElements(first, count, null);
         DrawCalls++;
-        Triangles += mesh.TriangleCount;
+        Triangles += count / 3;
+    }
+
+    /// <summary>Leaves no mesh or program of ours bound, before raylib's own drawing or an upload of indices.</summary>
+    private void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _bound = null;
     }
 
     private void EnsureTarget(int width, int height)
@@ -261,6 +294,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Stretched, its edge pixels are sampled half outside it: repeating would bleed the opposite edge in.
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _targetWidth = width;
         _targetHeight = height;
     }
@@ -269,7 +304,6 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         if (_loaded) return;
         _loaded = true;
-        _rlMaterial = Raylib.LoadMaterialDefault();
         _halo = MakeHaloTexture();
     }
 
@@ -307,7 +341,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         UnloadMeshes();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_halo);
-        foreach (Program? p in _programs.Concat(_partPrograms))
+        foreach (Program? p in _programs)
         {
             if (p is not null) Raylib.UnloadShader(p.Shader);
         }

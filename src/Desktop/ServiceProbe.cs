@@ -25,7 +25,10 @@ internal sealed class ServiceProbe(Uri service) : IDisposable
     public void Start(Log log, MainLoopQueue mainLoop)
     {
         _reachable = TryConnect(FirstTry, _stop.Token).GetAwaiter().GetResult();
-        Say(log.Write);
+        // The posted report is made once: a new one every few seconds would allocate on the main loop.
+        Action<LogLevel, string> write = log.Write;
+        Action say = () => Say(write);
+        say();
         _ = Task.Run(async () =>
         {
             while (!_stop.IsCancellationRequested)
@@ -39,7 +42,7 @@ internal sealed class ServiceProbe(Uri service) : IDisposable
                     return;
                 }
                 _reachable = await TryConnect(Try, _stop.Token);
-                mainLoop.Post(() => Say(log.Write));
+                mainLoop.Post(say);
             }
         });
     }

@@ -87,13 +87,28 @@ public sealed partial class AnimationController
         }
     }
 
+    /// <summary>
+    /// The pose buffer and the context clips pose through, with room for every joint under the object: made when
+    /// the player is first switched on (mostly while the scene is built), not when it first plays in the game.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_pose), nameof(_context))]
+    private void PreparePose()
+    {
+        if (_pose is null)
+        {
+            int joints = PoseBuffer.JointsUnder(Transform);
+            _pose = new PoseBuffer(joints);
+            _context = new AnimationPoseContext(SceneObject, _pose, joints);
+        }
+        _context ??= new AnimationPoseContext(SceneObject, _pose, PoseBuffer.JointsUnder(Transform));
+    }
+
     /// <summary>Samples every layer's states into the pose and puts it on the joints.</summary>
     internal void ApplyPose()
     {
         Layer[]? layers = _layers;
         if (layers is null) return;
-        _pose ??= new PoseBuffer(PoseBuffer.JointsUnder(Transform));
-        _context ??= new AnimationPoseContext(SceneObject, _pose);
+        PreparePose();
         _pose.BeginFrame();
         foreach (Layer l in layers)
         {

@@ -69,9 +69,15 @@ public sealed partial class AnimationController : Component
 
     public void SetTrigger(string name) => Param(name).Bool = true;
 
-    public void ResetTrigger(string name) => Param(name).Bool = false;
+    public void ResetTrigger(string name) => SetBool(name, false);
 
-    public void SetBool(string name, bool value) => Param(name).Bool = value;
+    public void SetBool(string name, bool value)
+    {
+        // An absent parameter reads false already: clearing one no transition reads (a reset clears them
+        // all) makes nothing.
+        if (value) Param(name).Bool = true;
+        else if (_parameters is not null && _parameters.TryGetValue(name, out Parameter? p)) p.Bool = false;
+    }
 
     public bool GetBool(string name) => _parameters is not null && _parameters.TryGetValue(name, out Parameter? p) && p.Bool;
 
@@ -86,7 +92,13 @@ public sealed partial class AnimationController : Component
     /// <summary>True while a trigger is set and not yet used up by a transition.</summary>
     public bool IsTriggerSet(string name) => GetBool(name);
 
-    protected internal override void OnEnabled() => World.Animation.Add(this);
+    protected internal override void OnEnabled()
+    {
+        World.Animation.Add(this);
+        EnsureLayers();
+        PrepareParameters();
+        PreparePose();
+    }
 
     protected internal override void OnDisabled() => World.Animation.Remove(this);
 
@@ -117,6 +129,29 @@ public sealed partial class AnimationController : Component
         public bool Bool;
         public float Float;
         public int Integer;
+    }
+
+    /// <summary>
+    /// Every parameter the definition's transitions read, made at once (at their defaults, as absent ones
+    /// read), so that the game's first trigger or boolean of a kind in play allocates nothing.
+    /// </summary>
+    private void PrepareParameters()
+    {
+        if (_definition is null) return;
+        _parameters ??= new Dictionary<string, Parameter>(16);
+        foreach (AnimationTransition t in _definition.AnyStateTransitions) Prepare(t);
+        foreach (AnimationState s in _definition.States)
+        {
+            foreach (AnimationTransition t in s.Transitions) Prepare(t);
+        }
+
+        void Prepare(AnimationTransition t)
+        {
+            foreach (AnimationCondition c in t.Conditions)
+            {
+                if (c.Parameter.Length > 0 && !_parameters!.ContainsKey(c.Parameter)) _parameters[c.Parameter] = new Parameter();
+            }
+        }
     }
 
     private Parameter Param(string name)

@@ -10,12 +10,14 @@ namespace FifthDawn.Platform;
 public sealed class AnimationPoseContext
 {
     private readonly PoseBuffer _pose;
-    private readonly Dictionary<string, Transform> _joints = [];
+    private readonly Dictionary<string, Transform> _joints;
 
-    internal AnimationPoseContext(SceneObject obj, PoseBuffer pose)
+    /// <param name="joints">How many joints clips may name: room for all at once, so that a clip that first names one late allocates nothing.</param>
+    internal AnimationPoseContext(SceneObject obj, PoseBuffer pose, int joints = 0)
     {
         Object = obj;
         _pose = pose;
+        _joints = new Dictionary<string, Transform>(joints, StringComparer.Ordinal);
     }
 
     /// <summary>The object the animation player sits on.</summary>

@@ -54,6 +54,7 @@ public sealed class LegacyAnimation : Component
     protected internal override void OnEnabled()
     {
         World.Animation.Add(this);
+        PreparePose();
         if (!IsPlaying && AutoPlayClip is string auto) Play(auto);
     }
 
@@ -79,13 +80,28 @@ public sealed class LegacyAnimation : Component
         if (!_current.Loop && _time >= _current.Length) IsPlaying = false;
     }
 
+    /// <summary>
+    /// The pose buffer and the context clips pose through, with room for every joint under the object: made when
+    /// the player is first switched on (mostly while the scene is built), not when it first plays in the game.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_pose), nameof(_context))]
+    private void PreparePose()
+    {
+        if (_pose is null)
+        {
+            int joints = PoseBuffer.JointsUnder(Transform);
+            _pose = new PoseBuffer(joints);
+            _context = new AnimationPoseContext(SceneObject, _pose, joints);
+        }
+        _context ??= new AnimationPoseContext(SceneObject, _pose, PoseBuffer.JointsUnder(Transform));
+    }
+
     /// <summary>Poses the joints for the frame's time; a stopped player leaves them alone.</summary>
     internal void ApplyPose()
     {
         if (_current is null || !_moved) return;
         _moved = false;
-        _pose ??= new PoseBuffer(PoseBuffer.JointsUnder(Transform));
-        _context ??= new AnimationPoseContext(SceneObject, _pose);
+        PreparePose();
         _pose.BeginFrame();
         _context.Weight = 1f;
         _current.Sample(_context, AnimationEvents.ClipTime(_current, _time));

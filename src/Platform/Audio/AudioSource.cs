@@ -11,7 +11,8 @@ namespace FifthDawn.Platform;
 public sealed class AudioSource : Component
 {
     internal AudioMixer.Voice? Main;
-    internal List<AudioMixer.Voice> OneShots = [];
+    // Room for a few at once from the start, so that a source's first one-shot in play allocates nothing.
+    internal List<AudioMixer.Voice> OneShots = new(4);
     private AudioClip? _clip;
 
     public AudioClip? Clip
@@ -114,6 +115,6 @@ public sealed class AudioSource : Component
     {
         Main = null;
         IsPaused = false;
-        OneShots = [];
+        OneShots = new(4);
     }
 }

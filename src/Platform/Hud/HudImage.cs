@@ -46,6 +46,13 @@ public enum HudShape
 
     /// <summary>Clear in the middle, darkening toward the edges and corners in <see cref="HudImage.Color"/>.</summary>
     Vignette,
+
+    /// <summary>
+    /// The rectangle split into equal cells, <see cref="HudImage.CellColumns"/> to a row, rows from the bottom,
+    /// each in its colour of <see cref="HudImage.Cells"/> under <see cref="HudImage.Color"/>: a pattern that
+    /// changes as often as its colours do, drawn as one element.
+    /// </summary>
+    Cells,
 }
 
 /// <summary>A coloured shape in a HUD rectangle; a pointer target unless <see cref="RaycastTarget"/> is cleared.</summary>
@@ -79,6 +86,15 @@ public sealed class HudImage : Component
 
     /// <summary>A radial fill sweeps clockwise (else counter-clockwise).</summary>
     public bool FillClockwise { get; set; } = true;
+
+    /// <summary>The cells' colours of a <see cref="HudShape.Cells"/> image, row by row from the bottom; written in place.</summary>
+    public Color[] Cells { get; set; } = [];
+
+    /// <summary>Cells to a row of a <see cref="HudShape.Cells"/> image.</summary>
+    public int CellColumns { get; set; } = 1;
+
+    /// <summary>Rows of a <see cref="HudShape.Cells"/> image (whole rows only).</summary>
+    public int CellRows => CellColumns > 0 ? Cells.Length / CellColumns : 0;
 
     /// <summary>Pointers hit this image (and so the controls on its object or above it).</summary>
     public bool RaycastTarget { get; set; } = true;

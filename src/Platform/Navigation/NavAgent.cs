@@ -40,7 +40,7 @@ public sealed class NavAgent : Component
     private int _graphEpoch = -1;
     private int _graphStamp;
     private NavPath _path = new();
-    private List<float> _suffix = [];
+    private List<float> _suffix = new(NavPath.CornerRoom);
     private int _corner;
     private int _corridorIndex;
     private int _rect = -1;
@@ -176,7 +176,7 @@ public sealed class NavAgent : Component
     protected internal override void OnCopied(Component original)
     {
         _path = new NavPath();
-        _suffix = [];
+        _suffix = new(NavPath.CornerRoom);
         _graph = null;
         _graphEpoch = -1;
         _needsSync = true;

@@ -91,14 +91,19 @@ internal sealed partial class NavGraph
         ChangeStamp++;
         // Obstacles coming and going (doors swinging, shut doors splitting regions) rebuild tiles into a few more
         // regions and links than the level began with: room for them now, so that play does not grow these lists.
-        _rects.Capacity = _rects.Count * 2 + 64;
-        _freeSlots.Capacity = _rects.Capacity;
+        // Grown only, so that a graph started again for a later load keeps the room it made.
+        _rects.EnsureCapacity(_rects.Count * 2 + 64);
+        _freeSlots.EnsureCapacity(_rects.Capacity);
         foreach (Tile tile in _tiles)
         {
-            tile.Slots.Capacity = tile.Slots.Count * 2 + 8;
-            tile.Links.Capacity = tile.Links.Count * 2 + 16;
+            tile.Slots.EnsureCapacity(tile.Slots.Count * 2 + 8);
+            tile.Links.EnsureCapacity(tile.Links.Count * 2 + 16);
         }
-        _rowScratch.Capacity = _nextRowScratch.Capacity = TileSize;
+        // A funnel takes one edge per region of a corridor, which holds each region at most once.
+        _lefts.EnsureCapacity(_rects.Capacity + 2);
+        _rights.EnsureCapacity(_rects.Capacity + 2);
+        _rowScratch.EnsureCapacity(TileSize);
+        _nextRowScratch.EnsureCapacity(TileSize);
         EnsureSearchCapacity();
     }
 

@@ -24,6 +24,7 @@ internal sealed partial class NavGraph
     private readonly int[] _openableDoors;
     private readonly int[] _lockedDoors;
     private readonly int[] _nodeRect;
+    private WorldShape[] _source = [];
 
     private NavGraph(NavBuildSettings settings, float originX, float originZ, int nx, int nz, int[] colStart, float[] nodeY, int[] nodeCol)
     {
@@ -114,18 +115,33 @@ internal sealed partial class NavGraph
         return true;
     }
 
-    public static NavGraph Build(PhysicsWorld physics, NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
+    /// <summary>The settings a graph is built with: <paramref name="settings"/> copied, out-of-range values brought into range.</summary>
+    public static NavBuildSettings Normalise(NavBuildSettings settings)
     {
         NavBuildSettings s = settings.Copy();
         s.CellSize = Math.Clamp(s.CellSize, 0.05f, 2f);
         s.AgentRadius = MathF.Max(0f, s.AgentRadius);
         s.AgentHeight = MathF.Max(0.1f, s.AgentHeight);
         s.MaxStep = MathF.Max(0f, s.MaxStep);
-        physics.EnsureGrid();
-        var level = new List<Collider>();
-        foreach (Collider c in physics.StaticColliders) if (Takes(c, s)) level.Add(c);
-        foreach (Collider c in physics.MovingColliders) if (Takes(c, s)) level.Add(c);
+        return s;
+    }
 
+    /// <summary>The colliders that make up the level for settings <paramref name="s"/> (see <see cref="Takes"/>), into <paramref name="level"/>.</summary>
+    public static void Gather(PhysicsWorld physics, NavBuildSettings s, List<Collider> level)
+    {
+        level.Clear();
+        physics.EnsureGrid();
+        IReadOnlyList<Collider> statics = physics.StaticColliders, movers = physics.MovingColliders;
+        for (int i = 0; i < statics.Count; i++) if (Takes(statics[i], s)) level.Add(statics[i]);
+        for (int i = 0; i < movers.Count; i++) if (Takes(movers[i], s)) level.Add(movers[i]);
+    }
+
+    /// <summary>
+    /// A graph of the level <paramref name="level"/> (gathered by <see cref="Gather"/> with settings made by
+    /// <see cref="Normalise"/>), with <paramref name="obstacles"/> carved into it.
+    /// </summary>
+    public static NavGraph Build(PhysicsWorld physics, NavBuildSettings s, List<Collider> level, IReadOnlyList<NavObstacle> obstacles)
+    {
         Bounds area;
         if (s.Bounds is Bounds given) area = given;
         else if (level.Count > 0)
@@ -214,10 +230,63 @@ internal sealed partial class NavGraph
         var g = new NavGraph(s, ox, oz, nx, nz, colStart, [.. ys], [.. cols]);
         g.Connect(sloped, walkCos);
         g.ErodeLedges(merged, spanStart);
-        // An obstacle the other graphs already hold keeps the kind they hold it as, so that taking it out later is even.
-        foreach (NavObstacle o in obstacles) g.Carve(o, +1, o.Carved ? o.CarvedKind : o.Kind);
-        g.BuildAllRegions();
+        g._source = new WorldShape[level.Count];
+        for (int i = 0; i < level.Count; i++) g._source[i] = level[i].Shape;
+        g.CarveAndSplit(obstacles);
         return g;
+    }
+
+    /// <summary>
+    /// Whether this graph was built from exactly this level: the same settings and the same collider
+    /// shapes in the same order. The graph's places and links depend on nothing else, so such a graph
+    /// can serve a later load of the same scene once <see cref="Restart"/> has cleared what play did to it.
+    /// </summary>
+    public bool BuiltFrom(NavBuildSettings s, List<Collider> level)
+    {
+        NavBuildSettings m = _settings;
+        if (m.AgentRadius != s.AgentRadius || m.AgentHeight != s.AgentHeight || m.MaxStep != s.MaxStep ||
+            m.MaxSlope != s.MaxSlope || m.CellSize != s.CellSize || m.LayerMask != s.LayerMask || m.Bounds != s.Bounds) return false;
+        if (level.Count != _source.Length) return false;
+        for (int i = 0; i < _source.Length; i++)
+        {
+            if (!SameShape(level[i].Shape, _source[i])) return false;
+        }
+        return true;
+    }
+
+    private static bool SameShape(in WorldShape a, in WorldShape b) =>
+        a.Kind == b.Kind && a.Center == b.Center && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ &&
+        a.Half == b.Half && a.A == b.A && a.B == b.B && a.Radius == b.Radius;
+
+    /// <summary>As freshly built: no obstacle carved but <paramref name="obstacles"/>, regions made again.</summary>
+    public void Restart(IReadOnlyList<NavObstacle> obstacles)
+    {
+        Array.Clear(_blocked);
+        Array.Clear(_openableDoors);
+        Array.Clear(_lockedDoors);
+        Array.Fill(_nodeRect, -1);
+        _rects.Clear();
+        _freeSlots.Clear();
+        foreach (Tile tile in _tiles)
+        {
+            tile.Slots.Clear();
+            tile.Links.Clear();
+        }
+        _dirtyTiles.Clear();
+        Array.Clear(_dirtyTileFlags);
+        ChangeStamp = 0;
+        CarveAndSplit(obstacles);
+    }
+
+    private void CarveAndSplit(IReadOnlyList<NavObstacle> obstacles)
+    {
+        // An obstacle the other graphs already hold keeps the kind they hold it as, so that taking it out later is even.
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            NavObstacle o = obstacles[i];
+            Carve(o, +1, o.Carved ? o.CarvedKind : o.Kind);
+        }
+        BuildAllRegions();
     }
 
     /// <summary>Where a vertical line at (x, z) runs inside a shape, and the normal of the shape's top there.</summary>

@@ -18,9 +18,14 @@ public enum NavPathStatus
 /// <summary>A way across the walkable graph as corners (start first); reusable, so queries allocate nothing.</summary>
 public sealed class NavPath
 {
-    internal readonly List<Vector3> CornerList = [];
-    internal readonly List<int> Corridor = [];
-    internal readonly List<int> Generations = [];
+    // Room for the longest ways a house has (a corridor of a few hundred regions pulls taut into far fewer
+    // corners), so that planning during play does not grow the lists.
+    internal const int CorridorRoom = 256;
+    internal const int CornerRoom = 64;
+
+    internal readonly List<Vector3> CornerList = new(CornerRoom);
+    internal readonly List<int> Corridor = new(CorridorRoom);
+    internal readonly List<int> Generations = new(CorridorRoom);
 
     public IReadOnlyList<Vector3> Corners => CornerList;
 

@@ -42,6 +42,11 @@ public sealed class NavigationWorld
     private readonly List<NavObstacle> _obstacles = [];
     private readonly List<NavAgent> _ticking = [];
 
+    /// <summary>Graphs of scenes unloaded before, newest last, and how many are kept.</summary>
+    private readonly List<NavGraph> _kept = [];
+    private const int KeptGraphs = 4;
+    private readonly List<Collider> _level = [];
+
     internal NavigationWorld(World world) => _world = world;
 
     internal World World => _world;
@@ -63,7 +68,10 @@ public sealed class NavigationWorld
     public void Build(NavBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        NavGraph g = NavGraph.Build(_world.Physics, settings, _obstacles);
+        NavBuildSettings s = NavGraph.Normalise(settings);
+        NavGraph.Gather(_world.Physics, s, _level);
+        NavGraph g = TakeKept(s) ?? NavGraph.Build(_world.Physics, s, _level, _obstacles);
+        _level.Clear();
         int same = _graphs.FindIndex(x => x.Settings.AgentRadius == g.Settings.AgentRadius && x.Settings.AgentHeight == g.Settings.AgentHeight);
         if (same >= 0)
         {
@@ -215,8 +223,29 @@ public sealed class NavigationWorld
         _ticking.Clear();
     }
 
+    /// <summary>A graph an earlier scene built from this very level, started again; null when there is none.</summary>
+    private NavGraph? TakeKept(NavBuildSettings s)
+    {
+        for (int i = 0; i < _kept.Count; i++)
+        {
+            NavGraph g = _kept[i];
+            if (!g.BuiltFrom(s, _level)) continue;
+            _kept.RemoveAt(i);
+            g.Restart(_obstacles);
+            return g;
+        }
+        return null;
+    }
+
     internal void Clear()
     {
+        // The graphs are pure data of the level's fixed geometry: kept for a later load of the same scene
+        // (a new game, a game over), which then need not sample the level again.
+        foreach (NavGraph g in _graphs)
+        {
+            if (_kept.Count == KeptGraphs) _kept.RemoveAt(0);
+            _kept.Add(g);
+        }
         _graphs.Clear();
         _agents.Clear();
         _obstacles.Clear();

@@ -16,15 +16,17 @@ public sealed partial class PhysicsWorld
     private const float SleepAfter = 0.5f;
 
     private readonly List<PhysicsBody> _bodies = [];
-    private readonly List<Contact> _contacts = [];
-    private readonly List<Collider> _bodyCandidates = [];
-    private readonly HashSet<long> _pairsThisStep = [];
-    private readonly Dictionary<long, Touch> _contactPairs = [];
-    private readonly List<long> _keyScratch = [];
-    private readonly List<CollisionEvent> _collisionEvents = [];
-    private readonly List<CollisionEvent> _deliveringCollisions = [];
-    private readonly List<QueuedHit> _hits = [];
-    private readonly List<QueuedHit> _deliveringHits = [];
+    // The step's working sets, with room for a busy moment (a body falling among the furniture) from the
+    // start: grown during play they would allocate whenever a new high came.
+    private readonly List<Contact> _contacts = new(256);
+    private readonly List<Collider> _bodyCandidates = new(64);
+    private readonly HashSet<long> _pairsThisStep = new(256);
+    private readonly Dictionary<long, Touch> _contactPairs = new(128);
+    private readonly List<long> _keyScratch = new(64);
+    private readonly List<CollisionEvent> _collisionEvents = new(64);
+    private readonly List<CollisionEvent> _deliveringCollisions = new(64);
+    private readonly List<QueuedHit> _hits = new(64);
+    private readonly List<QueuedHit> _deliveringHits = new(64);
     private float _accumulator;
     private float _fixedTimeStep = 0.02f;
     private long _fixedSteps;

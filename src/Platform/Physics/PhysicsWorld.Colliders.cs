@@ -7,10 +7,11 @@ public sealed partial class PhysicsWorld
 
     private readonly StaticGrid _grid = new();
     private readonly List<Collider> _staticList = [];
-    private readonly List<Collider> _movers = [];
+    // Doors, lockers and props that start moving join this list: room for many of them at once.
+    private readonly List<Collider> _movers = new(128);
     private readonly List<Collider> _bodyColliders = [];
     private readonly List<CharacterBody> _characters = [];
-    private readonly List<Collider> _roleScratch = [];
+    private readonly List<Collider> _roleScratch = new(64);
 
     /// <summary>Number of registered colliders (every kind), for diagnostics and tests.</summary>
     public int ColliderCount => _staticList.Count + _movers.Count + _bodyColliders.Count + _characters.Count;

@@ -9,13 +9,14 @@ public sealed partial class PhysicsWorld
         public long Key;
     }
 
-    private readonly List<TriggerPair> _pairs = [];
-    private readonly Dictionary<long, int> _pairIndex = [];
-    private readonly List<TriggerPair> _pendingLeaves = [];
-    private readonly List<TriggerPair> _leaves = [];
-    private readonly List<TriggerPair> _enters = [];
-    private readonly List<TriggerPair> _stays = [];
-    private readonly List<Collider> _triggerCandidates = [];
+    // Room for every volume a house's people stand in at once, from the start.
+    private readonly List<TriggerPair> _pairs = new(128);
+    private readonly Dictionary<long, int> _pairIndex = new(128);
+    private readonly List<TriggerPair> _pendingLeaves = new(32);
+    private readonly List<TriggerPair> _leaves = new(32);
+    private readonly List<TriggerPair> _enters = new(32);
+    private readonly List<TriggerPair> _stays = new(128);
+    private readonly List<Collider> _triggerCandidates = new(64);
 
     /// <summary>Re-checks the pairs that overlapped, finds new ones, then reports (see <see cref="Collider.IsTrigger"/>).</summary>
     private void UpdateTriggers()

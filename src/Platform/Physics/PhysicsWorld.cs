@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
 
     private readonly World _world;
     private readonly string[] _layerNames = new string[32];
-    private readonly HashSet<long> _ignored = [];
+    // Pairs told to ignore each other: a loose board that falls adds two in play.
+    private readonly HashSet<long> _ignored = new(64);
     private int _nextId;
     private int _stamp;
 
@@ -322,8 +323,8 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    private readonly List<Collider> _scratch = [];
-    private readonly List<Collider> _candidates = [];
+    private readonly List<Collider> _scratch = new(64);
+    private readonly List<Collider> _candidates = new(256);
 
     private void Overlap(in WorldShape probe, List<Collider> results, int mask, QueryTriggers triggers, bool stopAtFirst)
     {

@@ -68,6 +68,8 @@ internal sealed class StaticGrid
             c.CellMinX = -1;
             Insert(c);
         }
+        // Room in every occupied cell for a few more: a door or a prop that comes to rest joins its cells.
+        for (int i = 0; i < count; i++) _cells[i]?.EnsureCapacity(_cells[i]!.Count + 4);
     }
 
     private static int Dim(float extent, float cell) => Math.Max(1, (int)MathF.Ceiling(extent / cell));

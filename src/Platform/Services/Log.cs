@@ -15,7 +15,9 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// </summary>
 public sealed class Log
 {
-    private readonly List<LogLine> _lines = [];
+    // Room for a long game's lines from the start (a day change logs a few): growing the list is the one
+    // thing a frame that only logs would allocate.
+    private readonly List<LogLine> _lines = new(1024);
     private readonly Action<LogLevel, string>? _sink;
 
     /// <summary>Lines kept for reading; the oldest are dropped past this many.</summary>

@@ -8,7 +8,10 @@ namespace FifthDawn.Platform;
 /// </summary>
 public sealed class MainLoopQueue
 {
-    private readonly ConcurrentQueue<Action> _queue = new();
+    // Each action with the scene it was posted for, if any: posting wraps nothing, so it allocates nothing.
+    private readonly record struct Posted(Action Action, bool ThisSceneOnly, int Generation);
+
+    private readonly ConcurrentQueue<Posted> _queue = new();
     private readonly Log _log;
     private int _generation;
 
@@ -16,18 +19,14 @@ public sealed class MainLoopQueue
 
     public int Pending => _queue.Count;
 
+    /// <summary>Rises at every scene load.</summary>
+    internal int Generation => Volatile.Read(ref _generation);
+
     /// <summary>Safe from any thread.</summary>
-    public void Post(Action action) => _queue.Enqueue(action);
+    public void Post(Action action) => _queue.Enqueue(new Posted(action, false, 0));
 
     /// <summary>Posts an action that is dropped if a scene load happens before it is delivered.</summary>
-    public void PostForThisScene(Action action)
-    {
-        int gen = Volatile.Read(ref _generation);
-        _queue.Enqueue(() =>
-        {
-            if (gen == _generation) action();
-        });
-    }
+    public void PostForThisScene(Action action) => _queue.Enqueue(new Posted(action, true, Volatile.Read(ref _generation)));
 
     /// <summary>
     /// A poster (safe from any thread) whose actions are dropped once the scene loaded now is gone, however
@@ -36,21 +35,19 @@ public sealed class MainLoopQueue
     public Action<Action> PosterForThisScene()
     {
         int gen = Volatile.Read(ref _generation);
-        return action => _queue.Enqueue(() =>
-        {
-            if (gen == _generation) action();
-        });
+        return action => _queue.Enqueue(new Posted(action, true, gen));
     }
 
     internal void Deliver()
     {
         // Only what was queued before this frame began; answers posted meanwhile wait a frame.
         int n = _queue.Count;
-        for (int i = 0; i < n && _queue.TryDequeue(out Action? a); i++)
+        for (int i = 0; i < n && _queue.TryDequeue(out Posted p); i++)
         {
+            if (p.ThisSceneOnly && p.Generation != _generation) continue;
             try
             {
-                a();
+                p.Action();
             }
             catch (Exception e)
             {

@@ -26,8 +26,9 @@ public sealed class RoutineScheduler
     }
 
     private readonly World _world;
-    private readonly List<RoutineEntry> _routines = new(64);
-    private readonly Stack<RoutineEntry> _pool = new();
+    // Room for a busy moment (an aim starts a routine every frame for a second, on top of a house's own).
+    private readonly List<RoutineEntry> _routines = new(256);
+    private readonly Stack<RoutineEntry> _pool = new(256);
     private DelayedCall[] _calls = new DelayedCall[32];
     private int _callCount;
     private long _nextId = 1;

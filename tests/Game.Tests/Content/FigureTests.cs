@@ -126,4 +126,77 @@ public class FigureTests
         host.StepSeconds(1.5);
         Assert.Equal(FigureRig.Idle, c.CurrentStateName());
     }
+
+    private static string PathOf(Transform t, Transform root) => t == root ? "" : PathOf(t.Parent!, root) + "/" + t.SceneObject.Name;
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_figure_built_again_has_the_same_parts_on_the_same_joints_in_materials_of_its_own(string name)
+    {
+        HeadlessHost host = Host();
+        FigureRig first = Build(host.World, name);
+        SceneObject elsewhere = host.World.CreateObject("Elsewhere");
+        elsewhere.Transform.SetPositionAndRotation(new Vector3(4, 1, -7), Angles.Yaw(130f));
+        FigureRig again = Build(host.World, name);
+        again.Root.Transform.SetParent(elsewhere.Transform, keepWorld: false);
+
+        List<MeshRenderer> a = [], b = [];
+        first.Root.GetComponentsInChildren(a);
+        again.Root.GetComponentsInChildren(b);
+        Assert.Equal(
+            a.Select(r => (PathOf(r.Transform, first.Root.Transform), r.Material.Name, r.Mesh.VertexCount, r.Mesh.TriangleCount)),
+            b.Select(r => (PathOf(r.Transform, again.Root.Transform), r.Material.Name, r.Mesh.VertexCount, r.Mesh.TriangleCount)));
+        // Meshes never change and are shared; materials change (eyes recoloured, bodies faded) and are not.
+        Assert.All(a.Zip(b), p => Assert.True(p.First.Mesh.Positions.SequenceEqual(p.Second.Mesh.Positions) && p.First.Mesh.Colors.SequenceEqual(p.Second.Mesh.Colors)));
+        Assert.Empty(a.Select(r => r.Material).Intersect(b.Select(r => r.Material)));
+        Assert.All(b, r => Assert.True(ReferenceEquals(r.Material, again.BodyMaterial) || ReferenceEquals(r.Material, again.EyeMaterial) || name == "GhostGirl"));
+    }
+
+    [Fact]
+    public void A_figures_shapes_are_made_once_whatever_its_place_and_a_recipe_that_makes_them_again_is_told()
+    {
+        HeadlessHost host = Host();
+        World w = host.World;
+        string name = "Probe" + Guid.NewGuid().ToString("N");
+        SceneObject moved = w.CreateObject("Moved");
+        moved.Transform.SetPositionAndRotation(new Vector3(3, 2, 1), Angles.FromEuler(20f, 70f, 0f));
+        var glass = new List<Material>();
+        (FigureRig Rig, bool Shaped) Make(Transform? parent)
+        {
+            var f = new FigureBuilder(w, name, parent, Palette.EyeRed, eyesGlow: false) { Height = 1f };
+            f.Joint("Hips", null, new Vector3(0, 0.5f, 0));
+            f.Joint("Head", "Hips", new Vector3(0, 0.4f, 0), Angles.Pitch(30f));
+            Material clear = f.Material(new Material("glass", Shaders.Transparent));
+            glass.Add(clear);
+            bool shaped = f.Shapes;
+            if (shaped)
+            {
+                f.Part("Hips").AddBox(Vector3.Zero, new Vector3(0.3f), Color.White);
+                f.Part("Head").AddSphere(Vector3.Zero, new Vector3(0.2f), Color.White, 6, 4);
+                f.Part("Head", clear).AddBox(new Vector3(0, 0, -0.1f), new Vector3(0.1f), Color.White);
+            }
+            return (f.Finish([]), shaped);
+        }
+
+        var (first, shapedFirst) = Make(moved.Transform);
+        var (second, shapedSecond) = Make(null);
+        Assert.True(shapedFirst);
+        Assert.False(shapedSecond);
+        List<MeshRenderer> a = [], b = [];
+        first.Root.GetComponentsInChildren(a);
+        second.Root.GetComponentsInChildren(b);
+        Assert.Equal(3, b.Count);
+        Assert.All(a.Zip(b), p => Assert.Same(p.First.Mesh, p.Second.Mesh));
+        Assert.Same(glass[1], b.Single(r => r.Material.Name == "glass").Material);
+        // The floor's darkening follows the figure's own height, not where the first build stood: the hips'
+        // lowest corner (0.35 m up a 1 m figure) is darkened as at the origin.
+        Vector3[] hips = a[0].Mesh.Positions.ToArray();
+        Color lowest = a[0].Mesh.Colors[Array.IndexOf(hips, hips.MinBy(p => p.Y))];
+        float k = 0.55f + 0.45f * MathUtil.SmoothStep(0.35f * 1.6f);
+        Assert.Equal(k, lowest.R, 3);
+
+        var f = new FigureBuilder(w, name, null, Palette.EyeRed, eyesGlow: false);
+        f.Joint("Hips", null, Vector3.Zero);
+        Assert.Throws<InvalidOperationException>(() => f.Part("Hips"));
+    }
 }

@@ -21,10 +21,37 @@ public class InventoryTests
         h.Host.StepSeconds(1.5);
         h.Take(copy);
         Assert.True(inv.HasCrowbar);
-        Assert.True(copy.IsDestroyed);
+        // Taken, the copy is gone from the house (parked for the next drop).
+        Assert.False(copy.ActiveInHierarchy);
         Assert.False(inv.UseButton.ActiveSelf);
         Assert.NotNull(h.Stage.World.Find("RemoteControl(Clone)"));
         Assert.Null(h.Stage.World.Find("Crowbar(Clone)"));
+    }
+
+    [Fact]
+    public void An_item_dropped_again_is_its_parked_copy_let_go_at_rest()
+    {
+        Hand h = Hand.Start();
+        Inventory inv = h.Inventory;
+        h.Take(h.Get("Crowbar"));
+        h.Take(h.Get("RemoteControl"));
+        SceneObject copy = h.Stage.World.Find("Crowbar(Clone)")!;
+        h.Host.StepSeconds(1.5);
+        h.Take(copy);
+        Assert.True(inv.HasCrowbar);
+        // Picked up on the move (caught as it fell, or knocked by a shot): the parked copy keeps that motion.
+        PhysicsBody body = copy.GetComponent<PhysicsBody>()!;
+        body.Velocity = new Vector3(0f, -3f, 2f);
+        body.AngularVelocity = new Vector3(4f, 0f, 0f);
+
+        h.Stage.Days.InProgress = true;
+        inv.Drop();
+        Assert.Same(copy, h.Stage.World.Find("Crowbar(Clone)"));
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Vector3 dropped = copy.Transform.Position;
+        h.Host.StepSeconds(1.5);
+        Assert.True(copy.Transform.Position.Y < dropped.Y, "the copy falls from the drop point");
     }
 
     [Fact]

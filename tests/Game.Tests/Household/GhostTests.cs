@@ -345,4 +345,42 @@ public class GhostTests
         Assert.False(g.Ai.Attacking);
         Assert.Equal(85f, g.Ai.CameraScript.m_TopClamp);
     }
+
+    [Fact]
+    public void Her_static_is_one_grid_of_changing_greys_shown_only_while_her_overlay_is_opaque()
+    {
+        StaticNoise noise = null!;
+        HeadlessHost host = Stage.Build(w =>
+        {
+            SceneObject screen = w.CreateObject("StaticScreen");
+            HudImage overlay = screen.AddComponent<HudImage>();
+            overlay.Color = new Color(0.8f, 0.8f, 0.85f, 0f);
+            SceneObject grain = w.CreateObject("StaticGrain");
+            HudImage grid = grain.AddComponent<HudImage>();
+            grid.Shape = HudShape.Cells;
+            grid.Cells = new Color[8 * 5];
+            grid.CellColumns = 8;
+            noise = screen.AddComponent<StaticNoise>();
+            noise.Screen = overlay;
+            noise.Grain = grain;
+            noise.Grid = grid;
+        });
+        host.Step(1);
+        Assert.False(noise.Grain.ActiveSelf);
+
+        noise.Screen.Color = noise.Screen.Color with { A = 0.6f };
+        host.Step(1);
+        Assert.True(noise.Grain.ActiveSelf);
+        Color[] before = [.. noise.Grid.Cells];
+        // As thick as the overlay says, halved, and more where the rolling band lifts it; greys between dark and light.
+        Assert.All(before, c => Assert.InRange(c.A, 0.3f - 1e-4f, 0.3f * 1.25f + 1e-4f));
+        Assert.All(before, c => Assert.InRange(c.R, noise.Dark - 1e-4f, 1f));
+        Assert.True(before.Select(c => c.R).Distinct().Count() > before.Length / 2, "the cells differ");
+        host.Step(1);
+        Assert.True(before.Zip(noise.Grid.Cells).Count(p => p.First != p.Second) > before.Length / 2, "and change every frame");
+
+        noise.Screen.Color = noise.Screen.Color with { A = 0f };
+        host.Step(1);
+        Assert.False(noise.Grain.ActiveSelf);
+    }
 }

@@ -242,4 +242,65 @@ public class NavGraphTests
         Assert.Equal(0f, under.Y, 3);
         Assert.True(w.Navigation.SamplePosition(new(5, 0, 7.5f), out _, 0.1f));
     }
+    [Fact]
+    public void A_scene_loaded_again_walks_as_when_first_built_and_a_changed_level_is_sampled_anew()
+    {
+        bool walledOff = false;
+        NavObstacle leaf = null!;
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Scenes = r =>
+            {
+                r.Register(0, "house", w =>
+                {
+                    var house = TwoStoreyBuilding.Build(w);
+                    if (walledOff) house.Box("Wall", new(7.9f, 0, 1.3f), new(8.1f, 2.5f, 2.7f));
+                    // A leaf standing in doorway 2 from the start.
+                    SceneObject o = w.CreateObject("Leaf");
+                    o.Transform.Position = house.Door2 + new Vector3(0, 1.1f, 0);
+                    leaf = o.AddComponent<NavObstacle>();
+                    leaf.Size = new Vector3(0.1f, 2.2f, 1.2f);
+                    w.Navigation.Build(new NavBuildSettings());
+                });
+                r.Register(1, "empty", _ => { });
+            },
+        });
+        World w = host.World;
+        var path = new NavPath();
+        Vector3 from = new(5, 0, 2), to = new(11, 0, 2);
+        (NavPathStatus, float, int, int) Walk()
+        {
+            Assert.True(w.Navigation.CalculatePath(from, to, path));
+            return (path.Status, path.Length, w.Navigation.RegionCount, w.Navigation.WalkableCount);
+        }
+
+        host.LoadScene(0);
+        host.Step(2);
+        var first = Walk();
+        Assert.Equal(6f, first.Item2, 1);
+        // Play moves the leaf into doorway 1: the way is round through doorway 2 now.
+        leaf.Transform.Position = new Vector3(8f, 1.1f, 2f);
+        host.Step(2);
+        Assert.True(Walk().Item2 > 8f);
+
+        // A new game (by way of another scene, as the menu is): nothing of that move is left.
+        w.LoadSceneNow(1);
+        host.Step(1);
+        w.LoadSceneNow(0);
+        host.Step(2);
+        Assert.Equal(first, Walk());
+        leaf.Transform.Position = new Vector3(8f, 1.1f, 2f);
+        host.Step(2);
+        Assert.True(Walk().Item2 > 8f);
+        w.LoadSceneNow(0);
+        host.Step(2);
+        Assert.Equal(first, Walk());
+
+        // A wall in doorway 1 (and the leaf in doorway 2): the level is not the one sampled before, and
+        // the east side is out of reach.
+        walledOff = true;
+        w.LoadSceneNow(0);
+        host.Step(2);
+        Assert.Equal(NavPathStatus.Partial, Walk().Item1);
+    }
 }

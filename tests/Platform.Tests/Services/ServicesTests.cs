@@ -74,7 +74,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void Without_an_advertising_service_every_request_fails_on_the_next_frame()
+    public void Without_an_advertising_service_every_request_fails_on_the_next_frame_and_a_scene_load_drops_the_answers()
     {
         var host = TestWorld.Empty();
         IAdvertisingClient ads = host.World.Services.Ads;
@@ -86,6 +86,18 @@ public class ServicesTests
         Assert.Empty(answers.Heard);
         host.Step(1);
         Assert.Equal(["init Unsupported", "load failed Unit NotInitialized", "show failed Unit NotInitialized"], answers.Heard);
+
+        // Asked again, answered again; asked just before a scene load, nobody is answered.
+        ads.Load("Again", answers);
+        host.Step(1);
+        Assert.Equal("load failed Again NotInitialized", answers.Heard[^1]);
+        ads.Show("Gone", answers);
+        host.LoadScene(1);
+        host.Step(2);
+        Assert.Equal(4, answers.Heard.Count);
+        ads.Load("After", answers);
+        host.Step(1);
+        Assert.Equal("load failed After NotInitialized", answers.Heard[^1]);
     }
 
     [Fact]

@@ -48,37 +48,40 @@ public static class Figures
             spineRest: P(-14f), chestRest: P(-24f), neckRest: P(-8f), headRest: P(36f), armRest: P(40f));
         Color dress = Palette.DressBlack, skin = Palette.SkinOld, hair = Palette.HairGrey;
 
-        f.Part("Hips").AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.84f, 0), 0.16f, 0.33f, dress, 10, caps: false);
-        f.Part("Hips").AddCylinder(new Vector3(0, -0.78f, 0), new Vector3(0, -0.845f, 0), 0.325f, 0.335f, Palette.ShawlBrown, 10, caps: false);
-        // An apron, paler and worn, down the front.
-        f.Part("Hips").AddBox(new Vector3(0, -0.32f, -0.225f), new Vector3(0.26f, 0.62f, 0.015f), Angles.Pitch(-11f), new Color(0.24f, 0.22f, 0.2f));
-        f.Part("Spine").AddCapsule(Vector3.Zero, new Vector3(0, 0.2f, 0), 0.15f, 0.15f, dress, 8);
-        MeshBuilder chestPart = f.Part("Chest");
-        chestPart.AddSphere(new Vector3(0, 0.14f, 0), new Vector3(0.165f, 0.17f, 0.12f), dress, 9, 6);
-        chestPart.AddSphere(new Vector3(0, 0.23f, 0.01f), new Vector3(0.215f, 0.09f, 0.16f), Palette.ShawlBrown, 9, 6);
-        chestPart.AddBox(new Vector3(0, 0.1f, 0.11f), new Vector3(0.3f, 0.26f, 0.05f), Palette.ShawlBrown);
-        f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.08f, 0), 0.042f, 0.04f, skin, 8);
-
-        MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.082f, 0.1f, 0.092f), skin, 9, 6);
-        head.AddSphere(new Vector3(0, 0.04f, -0.03f), new Vector3(0.058f, 0.045f, 0.06f), skin, 8, 5);
-        head.AddCapsule(new Vector3(0, 0.105f, -0.085f), new Vector3(0, 0.068f, -0.112f), 0.011f, 0.015f, Palette.SkinWeathered, 6);
-        head.AddSphere(new Vector3(-0.034f, 0.115f, -0.074f), new Vector3(0.026f, 0.019f, 0.014f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0.034f, 0.115f, -0.074f), new Vector3(0.026f, 0.019f, 0.014f), Palette.Socket, 6, 4);
-        head.AddBox(new Vector3(0, 0.04f, -0.086f), new Vector3(0.04f, 0.006f, 0.01f), Palette.Lips);
-        head.AddSphere(new Vector3(0, 0.14f, 0.02f), new Vector3(0.09f, 0.086f, 0.09f), hair, 9, 6);
-        head.AddSphere(new Vector3(0, 0.17f, 0.095f), new Vector3(0.055f), hair, 8, 6);
-        head.AddSphere(new Vector3(0, 0.19f, 0.1f), new Vector3(0.03f), hair, 6, 4);
         Eyes(f, 0.115f, -0.082f, 0.034f, 0.016f);
-
-        foreach (string s in new[] { "L", "R" })
+        if (f.Shapes)
         {
-            Parts.Limb(f.Part("UpperArm." + s), 0.27f, 0.05f, 0.042f, dress);
-            Parts.Limb(f.Part("LowerArm." + s), 0.25f, 0.042f, 0.034f, dress);
-            Parts.Hand(f.Part("Hand." + s), skin, 0.95f, 0.07f, 0.0085f, curl: 25f);
-            Parts.Limb(f.Part("UpperLeg." + s), 0.39f, 0.06f, 0.05f, Palette.Trousers);
-            Parts.Limb(f.Part("LowerLeg." + s), 0.37f, 0.045f, 0.035f, Palette.Trousers);
-            Parts.Shoe(f.Part("Foot." + s), new Vector3(0.075f, 0.06f, 0.19f), Palette.Leather);
+            f.Part("Hips").AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.84f, 0), 0.16f, 0.33f, dress, 10, caps: false);
+            f.Part("Hips").AddCylinder(new Vector3(0, -0.78f, 0), new Vector3(0, -0.845f, 0), 0.325f, 0.335f, Palette.ShawlBrown, 10, caps: false);
+            // An apron, paler and worn, down the front.
+            f.Part("Hips").AddBox(new Vector3(0, -0.32f, -0.225f), new Vector3(0.26f, 0.62f, 0.015f), Angles.Pitch(-11f), new Color(0.24f, 0.22f, 0.2f));
+            f.Part("Spine").AddCapsule(Vector3.Zero, new Vector3(0, 0.2f, 0), 0.15f, 0.15f, dress, 8);
+            MeshBuilder chestPart = f.Part("Chest");
+            chestPart.AddSphere(new Vector3(0, 0.14f, 0), new Vector3(0.165f, 0.17f, 0.12f), dress, 9, 6);
+            chestPart.AddSphere(new Vector3(0, 0.23f, 0.01f), new Vector3(0.215f, 0.09f, 0.16f), Palette.ShawlBrown, 9, 6);
+            chestPart.AddBox(new Vector3(0, 0.1f, 0.11f), new Vector3(0.3f, 0.26f, 0.05f), Palette.ShawlBrown);
+            f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.08f, 0), 0.042f, 0.04f, skin, 8);
+
+            MeshBuilder head = f.Part("Head");
+            head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.082f, 0.1f, 0.092f), skin, 9, 6);
+            head.AddSphere(new Vector3(0, 0.04f, -0.03f), new Vector3(0.058f, 0.045f, 0.06f), skin, 8, 5);
+            head.AddCapsule(new Vector3(0, 0.105f, -0.085f), new Vector3(0, 0.068f, -0.112f), 0.011f, 0.015f, Palette.SkinWeathered, 6);
+            head.AddSphere(new Vector3(-0.034f, 0.115f, -0.074f), new Vector3(0.026f, 0.019f, 0.014f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0.034f, 0.115f, -0.074f), new Vector3(0.026f, 0.019f, 0.014f), Palette.Socket, 6, 4);
+            head.AddBox(new Vector3(0, 0.04f, -0.086f), new Vector3(0.04f, 0.006f, 0.01f), Palette.Lips);
+            head.AddSphere(new Vector3(0, 0.14f, 0.02f), new Vector3(0.09f, 0.086f, 0.09f), hair, 9, 6);
+            head.AddSphere(new Vector3(0, 0.17f, 0.095f), new Vector3(0.055f), hair, 8, 6);
+            head.AddSphere(new Vector3(0, 0.19f, 0.1f), new Vector3(0.03f), hair, 6, 4);
+
+            foreach (string s in new[] { "L", "R" })
+            {
+                Parts.Limb(f.Part("UpperArm." + s), 0.27f, 0.05f, 0.042f, dress);
+                Parts.Limb(f.Part("LowerArm." + s), 0.25f, 0.042f, 0.034f, dress);
+                Parts.Hand(f.Part("Hand." + s), skin, 0.95f, 0.07f, 0.0085f, curl: 25f);
+                Parts.Limb(f.Part("UpperLeg." + s), 0.39f, 0.06f, 0.05f, Palette.Trousers);
+                Parts.Limb(f.Part("LowerLeg." + s), 0.37f, 0.045f, 0.035f, Palette.Trousers);
+                Parts.Shoe(f.Part("Foot." + s), new Vector3(0.075f, 0.06f, 0.19f), Palette.Leather);
+            }
         }
         var style = new Style { WalkPeriod = 1.3f, Stride = 18f, Knee = 30f, ArmSwing = 8f, ArmBend = 25f, Lean = 2f, SprintPeriod = 0.7f, SprintStride = 32f, SprintLean = 10f, Twitch = 1.2f };
         return f.Finish(HumanClips.All(style));
@@ -92,42 +95,45 @@ public static class Figures
             upperLeg: 0.46f, lowerLeg: 0.44f, hipWidth: 0.2f, chestRest: P(-6f), headRest: P(4f));
         Color coat = Palette.CoatOlive, skin = Palette.SkinWeathered;
 
-        f.Part("Hips").AddBox(new Vector3(0, 0, 0.0f), new Vector3(0.42f, 0.18f, 0.28f), coat);
-        f.Part("Spine").AddBox(new Vector3(0, 0.11f, 0), new Vector3(0.42f, 0.26f, 0.27f), coat);
-        f.Part("Spine").AddBox(new Vector3(0, 0.02f, 0), new Vector3(0.44f, 0.05f, 0.29f), Palette.Leather);
-        MeshBuilder chestPart = f.Part("Chest");
-        chestPart.AddBox(new Vector3(0, 0.17f, 0), new Vector3(0.5f, 0.36f, 0.3f), coat);
-        chestPart.AddBox(new Vector3(0, 0.35f, 0.015f), new Vector3(0.32f, 0.08f, 0.27f), new Color(0.15f, 0.13f, 0.09f));
-        chestPart.AddBox(new Vector3(-0.06f, 0.2f, -0.152f), new Vector3(0.1f, 0.3f, 0.012f), Angles.Roll(-12f), new Color(0.15f, 0.13f, 0.09f));
-        chestPart.AddBox(new Vector3(0.06f, 0.2f, -0.152f), new Vector3(0.1f, 0.3f, 0.012f), Angles.Roll(12f), new Color(0.15f, 0.13f, 0.09f));
-        for (int i = 0; i < 3; i++) chestPart.AddSphere(new Vector3(0.05f, 0.06f + i * 0.09f, -0.155f), new Vector3(0.011f), Palette.Brass, 6, 4);
-        f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.09f, 0), 0.06f, 0.055f, skin, 8);
-
-        MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.12f, 0), new Vector3(0.092f, 0.112f, 0.102f), skin, 9, 6);
-        head.AddSphere(new Vector3(0, 0.05f, -0.028f), new Vector3(0.08f, 0.058f, 0.075f), new Color(0.33f, 0.29f, 0.26f), 8, 5);
-        head.AddSphere(new Vector3(0, 0.105f, -0.1f), new Vector3(0.018f, 0.032f, 0.026f), skin, 6, 4);
-        head.AddBox(new Vector3(0, 0.148f, -0.09f), new Vector3(0.13f, 0.02f, 0.03f), new Color(0.3f, 0.29f, 0.27f));
-        head.AddSphere(new Vector3(-0.036f, 0.126f, -0.083f), new Vector3(0.024f, 0.016f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0.036f, 0.126f, -0.083f), new Vector3(0.024f, 0.016f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(-0.094f, 0.11f, 0), new Vector3(0.015f, 0.03f, 0.02f), skin, 6, 4);
-        head.AddSphere(new Vector3(0.094f, 0.11f, 0), new Vector3(0.015f, 0.03f, 0.02f), skin, 6, 4);
-        head.AddSphere(new Vector3(0, 0.2f, 0.005f), new Vector3(0.108f, 0.048f, 0.118f), Palette.Tweed, 8, 5);
-        head.AddBox(new Vector3(0, 0.19f, -0.115f), new Vector3(0.19f, 0.014f, 0.09f), Angles.Pitch(-10f), Palette.Tweed);
         Eyes(f, 0.126f, -0.09f, 0.036f, 0.015f);
-
-        foreach (string s in new[] { "L", "R" })
+        if (f.Shapes)
         {
-            float x = s == "L" ? 1f : -1f;
-            Parts.Limb(f.Part("UpperArm." + s), 0.31f, 0.078f, 0.066f, coat);
-            Parts.Limb(f.Part("LowerArm." + s), 0.29f, 0.066f, 0.058f, coat);
-            f.Part("LowerArm." + s).AddCylinder(new Vector3(0, -0.25f, 0), new Vector3(0, -0.29f, 0), 0.062f, 0.062f, Palette.Leather, 10);
-            Parts.Hand(f.Part("Hand." + s), skin, 1.2f, 0.065f, 0.012f, curl: s == "R" ? 70f : 20f);
-            // The coat's skirt hangs from the hips to the knees in two halves, so the legs can stride.
-            f.Part("UpperLeg." + s).AddBox(new Vector3(x * -0.015f, -0.2f, 0.005f), new Vector3(0.23f, 0.52f, 0.3f), coat);
-            Parts.Limb(f.Part("UpperLeg." + s), 0.46f, 0.08f, 0.068f, Palette.Trousers);
-            Parts.Limb(f.Part("LowerLeg." + s), 0.44f, 0.064f, 0.055f, Palette.Trousers);
-            Parts.Shoe(f.Part("Foot." + s), new Vector3(0.11f, 0.11f, 0.27f), Palette.Leather);
+            f.Part("Hips").AddBox(new Vector3(0, 0, 0.0f), new Vector3(0.42f, 0.18f, 0.28f), coat);
+            f.Part("Spine").AddBox(new Vector3(0, 0.11f, 0), new Vector3(0.42f, 0.26f, 0.27f), coat);
+            f.Part("Spine").AddBox(new Vector3(0, 0.02f, 0), new Vector3(0.44f, 0.05f, 0.29f), Palette.Leather);
+            MeshBuilder chestPart = f.Part("Chest");
+            chestPart.AddBox(new Vector3(0, 0.17f, 0), new Vector3(0.5f, 0.36f, 0.3f), coat);
+            chestPart.AddBox(new Vector3(0, 0.35f, 0.015f), new Vector3(0.32f, 0.08f, 0.27f), new Color(0.15f, 0.13f, 0.09f));
+            chestPart.AddBox(new Vector3(-0.06f, 0.2f, -0.152f), new Vector3(0.1f, 0.3f, 0.012f), Angles.Roll(-12f), new Color(0.15f, 0.13f, 0.09f));
+            chestPart.AddBox(new Vector3(0.06f, 0.2f, -0.152f), new Vector3(0.1f, 0.3f, 0.012f), Angles.Roll(12f), new Color(0.15f, 0.13f, 0.09f));
+            for (int i = 0; i < 3; i++) chestPart.AddSphere(new Vector3(0.05f, 0.06f + i * 0.09f, -0.155f), new Vector3(0.011f), Palette.Brass, 6, 4);
+            f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.09f, 0), 0.06f, 0.055f, skin, 8);
+
+            MeshBuilder head = f.Part("Head");
+            head.AddSphere(new Vector3(0, 0.12f, 0), new Vector3(0.092f, 0.112f, 0.102f), skin, 9, 6);
+            head.AddSphere(new Vector3(0, 0.05f, -0.028f), new Vector3(0.08f, 0.058f, 0.075f), new Color(0.33f, 0.29f, 0.26f), 8, 5);
+            head.AddSphere(new Vector3(0, 0.105f, -0.1f), new Vector3(0.018f, 0.032f, 0.026f), skin, 6, 4);
+            head.AddBox(new Vector3(0, 0.148f, -0.09f), new Vector3(0.13f, 0.02f, 0.03f), new Color(0.3f, 0.29f, 0.27f));
+            head.AddSphere(new Vector3(-0.036f, 0.126f, -0.083f), new Vector3(0.024f, 0.016f, 0.012f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0.036f, 0.126f, -0.083f), new Vector3(0.024f, 0.016f, 0.012f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(-0.094f, 0.11f, 0), new Vector3(0.015f, 0.03f, 0.02f), skin, 6, 4);
+            head.AddSphere(new Vector3(0.094f, 0.11f, 0), new Vector3(0.015f, 0.03f, 0.02f), skin, 6, 4);
+            head.AddSphere(new Vector3(0, 0.2f, 0.005f), new Vector3(0.108f, 0.048f, 0.118f), Palette.Tweed, 8, 5);
+            head.AddBox(new Vector3(0, 0.19f, -0.115f), new Vector3(0.19f, 0.014f, 0.09f), Angles.Pitch(-10f), Palette.Tweed);
+
+            foreach (string s in new[] { "L", "R" })
+            {
+                float x = s == "L" ? 1f : -1f;
+                Parts.Limb(f.Part("UpperArm." + s), 0.31f, 0.078f, 0.066f, coat);
+                Parts.Limb(f.Part("LowerArm." + s), 0.29f, 0.066f, 0.058f, coat);
+                f.Part("LowerArm." + s).AddCylinder(new Vector3(0, -0.25f, 0), new Vector3(0, -0.29f, 0), 0.062f, 0.062f, Palette.Leather, 10);
+                Parts.Hand(f.Part("Hand." + s), skin, 1.2f, 0.065f, 0.012f, curl: s == "R" ? 70f : 20f);
+                // The coat's skirt hangs from the hips to the knees in two halves, so the legs can stride.
+                f.Part("UpperLeg." + s).AddBox(new Vector3(x * -0.015f, -0.2f, 0.005f), new Vector3(0.23f, 0.52f, 0.3f), coat);
+                Parts.Limb(f.Part("UpperLeg." + s), 0.46f, 0.08f, 0.068f, Palette.Trousers);
+                Parts.Limb(f.Part("LowerLeg." + s), 0.44f, 0.064f, 0.055f, Palette.Trousers);
+                Parts.Shoe(f.Part("Foot." + s), new Vector3(0.11f, 0.11f, 0.27f), Palette.Leather);
+            }
         }
         SceneObject gun = world.CreateObject("Shotgun", f["Hand.R"]);
         gun.Transform.LocalPosition = new Vector3(0, -0.075f, -0.01f);
@@ -143,39 +149,42 @@ public static class Figures
         var f = new FigureBuilder(world, "GhostGirl", parent, Palette.EyeDead, eyesGlow: false) { Height = 1.3f };
         Skeleton(f, hip: 0.66f, spine: 0.14f, chest: 0.2f, neck: 0.06f, shoulder: 0.22f, upperArm: 0.21f, lowerArm: 0.19f,
             upperLeg: 0.31f, lowerLeg: 0.3f, hipWidth: 0.11f, neckRest: P(-10f), headRest: P(-6f, 0f, 16f));
-        var sheer = new Material("GhostGirl dress", Shaders.Transparent) { Color = Palette.GhostWhite, Smoothness = 0.3f };
+        Material sheer = f.Material(new Material("GhostGirl dress", Shaders.Transparent) { Color = Palette.GhostWhite, Smoothness = 0.3f });
         Color skin = Palette.SkinGhost, hair = Palette.HairBlack;
 
-        // A long nightgown down to the ankles, sheer enough that the legs show through.
-        f.Part("Hips", sheer).AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.63f, 0), 0.12f, 0.25f, Color.White, 10, caps: false);
-        f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.09f, 0.07f, 0.07f), skin, 8, 5);
-        f.Part("Spine", sheer).AddCapsule(Vector3.Zero, new Vector3(0, 0.15f, 0), 0.1f, 0.1f, Color.White, 8);
-        f.Part("Chest", sheer).AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.11f, 0.12f, 0.085f), Color.White, 9, 6);
-        f.Part("Chest").AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.085f, 0.1f, 0.065f), skin, 8, 5);
-        f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.07f, 0), 0.028f, 0.026f, skin, 8);
-
-        MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.076f, 0.09f, 0.084f), skin, 9, 6);
-        head.AddSphere(new Vector3(-0.03f, 0.105f, -0.066f), new Vector3(0.022f, 0.016f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0.03f, 0.105f, -0.066f), new Vector3(0.022f, 0.016f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0, 0.125f, 0.01f), new Vector3(0.084f, 0.088f, 0.09f), hair, 9, 6);
-        // Hair hangs straight down over the face, parted just enough to show one eye.
-        head.AddBox(new Vector3(-0.04f, 0.0f, -0.088f), new Vector3(0.07f, 0.36f, 0.016f), hair);
-        head.AddBox(new Vector3(0.047f, 0.02f, -0.09f), new Vector3(0.058f, 0.32f, 0.016f), hair);
-        head.AddBox(new Vector3(0, -0.12f, 0.06f), new Vector3(0.17f, 0.52f, 0.05f), hair);
-        head.AddBox(new Vector3(-0.082f, -0.05f, -0.01f), new Vector3(0.025f, 0.4f, 0.13f), hair);
-        head.AddBox(new Vector3(0.082f, -0.05f, -0.01f), new Vector3(0.025f, 0.4f, 0.13f), hair);
         Eyes(f, 0.105f, -0.072f, 0.03f, 0.011f);
-
-        foreach (string s in new[] { "L", "R" })
+        if (f.Shapes)
         {
-            Parts.Limb(f.Part("UpperArm." + s), 0.21f, 0.03f, 0.026f, skin);
-            f.Part("UpperArm." + s, sheer).AddCapsule(new Vector3(0, 0.01f, 0), new Vector3(0, -0.12f, 0), 0.045f, 0.05f, Color.White, 10);
-            Parts.Limb(f.Part("LowerArm." + s), 0.19f, 0.026f, 0.021f, skin);
-            Parts.Hand(f.Part("Hand." + s), skin, 0.75f, 0.05f, 0.006f, curl: 15f);
-            Parts.Limb(f.Part("UpperLeg." + s), 0.31f, 0.04f, 0.034f, skin);
-            Parts.Limb(f.Part("LowerLeg." + s), 0.3f, 0.032f, 0.026f, skin);
-            Parts.Foot(f.Part("Foot." + s), 0.14f, 0.05f, skin);
+            // A long nightgown down to the ankles, sheer enough that the legs show through.
+            f.Part("Hips", sheer).AddCylinder(new Vector3(0, 0.1f, 0), new Vector3(0, -0.63f, 0), 0.12f, 0.25f, Color.White, 10, caps: false);
+            f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.09f, 0.07f, 0.07f), skin, 8, 5);
+            f.Part("Spine", sheer).AddCapsule(Vector3.Zero, new Vector3(0, 0.15f, 0), 0.1f, 0.1f, Color.White, 8);
+            f.Part("Chest", sheer).AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.11f, 0.12f, 0.085f), Color.White, 9, 6);
+            f.Part("Chest").AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.085f, 0.1f, 0.065f), skin, 8, 5);
+            f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.07f, 0), 0.028f, 0.026f, skin, 8);
+
+            MeshBuilder head = f.Part("Head");
+            head.AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.076f, 0.09f, 0.084f), skin, 9, 6);
+            head.AddSphere(new Vector3(-0.03f, 0.105f, -0.066f), new Vector3(0.022f, 0.016f, 0.012f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0.03f, 0.105f, -0.066f), new Vector3(0.022f, 0.016f, 0.012f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0, 0.125f, 0.01f), new Vector3(0.084f, 0.088f, 0.09f), hair, 9, 6);
+            // Hair hangs straight down over the face, parted just enough to show one eye.
+            head.AddBox(new Vector3(-0.04f, 0.0f, -0.088f), new Vector3(0.07f, 0.36f, 0.016f), hair);
+            head.AddBox(new Vector3(0.047f, 0.02f, -0.09f), new Vector3(0.058f, 0.32f, 0.016f), hair);
+            head.AddBox(new Vector3(0, -0.12f, 0.06f), new Vector3(0.17f, 0.52f, 0.05f), hair);
+            head.AddBox(new Vector3(-0.082f, -0.05f, -0.01f), new Vector3(0.025f, 0.4f, 0.13f), hair);
+            head.AddBox(new Vector3(0.082f, -0.05f, -0.01f), new Vector3(0.025f, 0.4f, 0.13f), hair);
+
+            foreach (string s in new[] { "L", "R" })
+            {
+                Parts.Limb(f.Part("UpperArm." + s), 0.21f, 0.03f, 0.026f, skin);
+                f.Part("UpperArm." + s, sheer).AddCapsule(new Vector3(0, 0.01f, 0), new Vector3(0, -0.12f, 0), 0.045f, 0.05f, Color.White, 10);
+                Parts.Limb(f.Part("LowerArm." + s), 0.19f, 0.026f, 0.021f, skin);
+                Parts.Hand(f.Part("Hand." + s), skin, 0.75f, 0.05f, 0.006f, curl: 15f);
+                Parts.Limb(f.Part("UpperLeg." + s), 0.31f, 0.04f, 0.034f, skin);
+                Parts.Limb(f.Part("LowerLeg." + s), 0.3f, 0.032f, 0.026f, skin);
+                Parts.Foot(f.Part("Foot." + s), 0.14f, 0.05f, skin);
+            }
         }
         var style = new Style { WalkPeriod = 1.6f, Stride = 10f, ArmSwing = 0f, ArmBend = 4f, ArmsOut = 6f, Lean = -2f, HeadTilt = 0f, Glides = true, Twitch = 1.6f };
         FigureRig rig = f.Finish([.. HumanClips.All(style), GhostClips.Float()]);
@@ -190,46 +199,49 @@ public static class Figures
             upperLeg: 0.5f, lowerLeg: 0.5f, hipWidth: 0.15f, chestRest: P(-6f), neckRest: P(-16f), headRest: P(12f, 0f, -6f), armRest: P(6f));
         Color dress = Palette.DressStained, skin = Palette.SkinGaunt, hair = Palette.HairDarkBrown, blood = Palette.BloodOld;
 
-        MeshBuilder skirt = f.Part("Hips");
-        skirt.AddCylinder(new Vector3(0, 0.08f, 0), new Vector3(0, -0.86f, 0), 0.14f, 0.27f, dress, 10, caps: false);
-        Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.45f, 10f, new Vector2(0.09f, 0.16f), blood);
-        Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.72f, -35f, new Vector2(0.12f, 0.08f), blood);
-        Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.2f, 120f, new Vector2(0.07f, 0.1f), blood);
-        Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.6f, 200f, new Vector2(0.1f, 0.14f), Palette.BloodFresh);
-        f.Part("Spine").AddCapsule(Vector3.Zero, new Vector3(0, 0.24f, 0), 0.12f, 0.11f, dress, 8);
-        MeshBuilder chestPart = f.Part("Chest");
-        chestPart.AddSphere(new Vector3(0, 0.15f, 0), new Vector3(0.14f, 0.17f, 0.09f), dress, 9, 6);
-        chestPart.AddSphere(new Vector3(0.03f, 0.12f, -0.085f), new Vector3(0.075f, 0.1f, 0.015f), blood, 6, 4);
-        chestPart.AddBox(new Vector3(0, 0.3f, -0.02f), new Vector3(0.26f, 0.02f, 0.04f), skin);
-        f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.14f, 0), 0.034f, 0.03f, skin, 8);
-
-        MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.11f, 0), new Vector3(0.072f, 0.112f, 0.088f), skin, 9, 6);
-        head.AddSphere(new Vector3(-0.043f, 0.07f, -0.056f), new Vector3(0.02f, 0.03f, 0.02f), new Color(0.3f, 0.3f, 0.29f), 6, 4);
-        head.AddSphere(new Vector3(0.043f, 0.07f, -0.056f), new Vector3(0.02f, 0.03f, 0.02f), new Color(0.3f, 0.3f, 0.29f), 6, 4);
-        head.AddSphere(new Vector3(-0.03f, 0.125f, -0.07f), new Vector3(0.026f, 0.022f, 0.02f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0.03f, 0.125f, -0.07f), new Vector3(0.026f, 0.022f, 0.02f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0, 0.035f, -0.078f), new Vector3(0.022f, 0.03f, 0.012f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0, 0.13f, 0.015f), new Vector3(0.078f, 0.088f, 0.09f), hair, 9, 6);
-        // Lank strands hanging down the back and over the shoulders.
-        for (int i = 0; i < 9; i++)
-        {
-            float a = (-100f + i * 25f) * Angles.DegToRad;
-            var at = new Vector3(MathF.Sin(a) * 0.075f, -0.09f - (i % 3) * 0.03f, MathF.Cos(a) * 0.078f);
-            head.AddBox(at, new Vector3(0.022f, 0.42f + (i % 2) * 0.12f, 0.014f), Angles.Yaw(-a * Angles.RadToDeg), hair);
-        }
         Eyes(f, 0.125f, -0.078f, 0.03f, 0.0085f);
-
-        foreach (string s in new[] { "L", "R" })
+        if (f.Shapes)
         {
-            Parts.Limb(f.Part("UpperArm." + s), 0.36f, 0.034f, 0.028f, skin);
-            f.Part("UpperArm." + s).AddCapsule(Vector3.Zero, new Vector3(0, -0.11f, 0), 0.05f, 0.046f, dress, 10);
-            f.Part("LowerArm." + s).AddSphere(Vector3.Zero, new Vector3(0.034f), skin, 6, 4);
-            Parts.Limb(f.Part("LowerArm." + s), 0.34f, 0.027f, 0.022f, skin);
-            Parts.Hand(f.Part("Hand." + s), skin, 1.05f, 0.11f, 0.0075f, curl: 18f);
-            Parts.Limb(f.Part("UpperLeg." + s), 0.5f, 0.045f, 0.035f, skin);
-            Parts.Limb(f.Part("LowerLeg." + s), 0.5f, 0.034f, 0.026f, skin);
-            Parts.Foot(f.Part("Foot." + s), 0.22f, 0.06f, skin);
+            MeshBuilder skirt = f.Part("Hips");
+            skirt.AddCylinder(new Vector3(0, 0.08f, 0), new Vector3(0, -0.86f, 0), 0.14f, 0.27f, dress, 10, caps: false);
+            Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.45f, 10f, new Vector2(0.09f, 0.16f), blood);
+            Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.72f, -35f, new Vector2(0.12f, 0.08f), blood);
+            Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.2f, 120f, new Vector2(0.07f, 0.1f), blood);
+            Parts.Stain(skirt, 0.08f, 0.14f, -0.86f, 0.27f, -0.6f, 200f, new Vector2(0.1f, 0.14f), Palette.BloodFresh);
+            f.Part("Spine").AddCapsule(Vector3.Zero, new Vector3(0, 0.24f, 0), 0.12f, 0.11f, dress, 8);
+            MeshBuilder chestPart = f.Part("Chest");
+            chestPart.AddSphere(new Vector3(0, 0.15f, 0), new Vector3(0.14f, 0.17f, 0.09f), dress, 9, 6);
+            chestPart.AddSphere(new Vector3(0.03f, 0.12f, -0.085f), new Vector3(0.075f, 0.1f, 0.015f), blood, 6, 4);
+            chestPart.AddBox(new Vector3(0, 0.3f, -0.02f), new Vector3(0.26f, 0.02f, 0.04f), skin);
+            f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.14f, 0), 0.034f, 0.03f, skin, 8);
+
+            MeshBuilder head = f.Part("Head");
+            head.AddSphere(new Vector3(0, 0.11f, 0), new Vector3(0.072f, 0.112f, 0.088f), skin, 9, 6);
+            head.AddSphere(new Vector3(-0.043f, 0.07f, -0.056f), new Vector3(0.02f, 0.03f, 0.02f), new Color(0.3f, 0.3f, 0.29f), 6, 4);
+            head.AddSphere(new Vector3(0.043f, 0.07f, -0.056f), new Vector3(0.02f, 0.03f, 0.02f), new Color(0.3f, 0.3f, 0.29f), 6, 4);
+            head.AddSphere(new Vector3(-0.03f, 0.125f, -0.07f), new Vector3(0.026f, 0.022f, 0.02f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0.03f, 0.125f, -0.07f), new Vector3(0.026f, 0.022f, 0.02f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0, 0.035f, -0.078f), new Vector3(0.022f, 0.03f, 0.012f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0, 0.13f, 0.015f), new Vector3(0.078f, 0.088f, 0.09f), hair, 9, 6);
+            // Lank strands hanging down the back and over the shoulders.
+            for (int i = 0; i < 9; i++)
+            {
+                float a = (-100f + i * 25f) * Angles.DegToRad;
+                var at = new Vector3(MathF.Sin(a) * 0.075f, -0.09f - (i % 3) * 0.03f, MathF.Cos(a) * 0.078f);
+                head.AddBox(at, new Vector3(0.022f, 0.42f + (i % 2) * 0.12f, 0.014f), Angles.Yaw(-a * Angles.RadToDeg), hair);
+            }
+
+            foreach (string s in new[] { "L", "R" })
+            {
+                Parts.Limb(f.Part("UpperArm." + s), 0.36f, 0.034f, 0.028f, skin);
+                f.Part("UpperArm." + s).AddCapsule(Vector3.Zero, new Vector3(0, -0.11f, 0), 0.05f, 0.046f, dress, 10);
+                f.Part("LowerArm." + s).AddSphere(Vector3.Zero, new Vector3(0.034f), skin, 6, 4);
+                Parts.Limb(f.Part("LowerArm." + s), 0.34f, 0.027f, 0.022f, skin);
+                Parts.Hand(f.Part("Hand." + s), skin, 1.05f, 0.11f, 0.0075f, curl: 18f);
+                Parts.Limb(f.Part("UpperLeg." + s), 0.5f, 0.045f, 0.035f, skin);
+                Parts.Limb(f.Part("LowerLeg." + s), 0.5f, 0.034f, 0.026f, skin);
+                Parts.Foot(f.Part("Foot." + s), 0.22f, 0.06f, skin);
+            }
         }
         var style = new Style { WalkPeriod = 1.5f, Stride = 30f, Knee = 50f, ArmSwing = 6f, ArmBend = 4f, ArmsOut = 3f, Lean = 8f, SprintPeriod = 0.7f, SprintStride = 48f, SprintLean = 22f, Twitch = 1.5f };
         return f.Finish(HumanClips.All(style));
@@ -255,35 +267,38 @@ public static class Figures
             f.Joint("LowerLeg." + s, "UpperLeg." + s, new Vector3(0, -0.2f, 0), P(-112f));
             f.Joint("Foot." + s, "LowerLeg." + s, new Vector3(0, -0.19f, 0), P(50f));
         }
-        f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.095f, 0.075f, 0.1f), Palette.Rag, 8, 6);
-        f.Part("Spine").AddSphere(new Vector3(0, 0.07f, 0), new Vector3(0.092f, 0.1f, 0.082f), skin, 9, 6);
-        f.Part("Chest").AddSphere(new Vector3(0, 0.08f, 0), new Vector3(0.098f, 0.1f, 0.078f), skin, 9, 6);
-        for (int i = 0; i < 3; i++)
-        {
-            f.Part("Chest").AddBox(new Vector3(0, 0.04f + i * 0.035f, 0.072f), new Vector3(0.15f, 0.008f, 0.01f), new Color(0.7f, 0.66f, 0.62f));
-        }
-        f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.06f, 0), 0.034f, 0.032f, skin, 8);
-
-        MeshBuilder head = f.Part("Head");
-        head.AddSphere(new Vector3(0, 0.1f, -0.01f), new Vector3(0.1f, 0.105f, 0.108f), skin, 9, 6);
-        head.AddSphere(new Vector3(-0.038f, 0.1f, -0.1f), new Vector3(0.03f, 0.026f, 0.018f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0.038f, 0.1f, -0.1f), new Vector3(0.03f, 0.026f, 0.018f), Palette.Socket, 6, 4);
-        head.AddSphere(new Vector3(0, 0.035f, -0.098f), new Vector3(0.03f, 0.026f, 0.014f), Palette.Socket, 6, 4);
-        for (int i = 0; i < 5; i++)
-        {
-            float a = (-40f + i * 20f) * Angles.DegToRad;
-            head.AddBox(new Vector3(MathF.Sin(a) * 0.06f, 0.2f, MathF.Cos(a) * 0.04f), new Vector3(0.006f, 0.03f, 0.006f), Angles.Roll(-a * 30f), Palette.HairDarkBrown);
-        }
         Eyes(f, 0.1f, -0.106f, 0.038f, 0.012f);
-
-        foreach (string s in new[] { "L", "R" })
+        if (f.Shapes)
         {
-            Parts.Limb(f.Part("UpperArm." + s), 0.14f, 0.03f, 0.025f, skin);
-            Parts.Limb(f.Part("LowerArm." + s), 0.13f, 0.025f, 0.021f, skin);
-            Parts.Hand(f.Part("Hand." + s), skin, 0.7f, 0.04f, 0.0065f, curl: 5f);
-            Parts.Limb(f.Part("UpperLeg." + s), 0.2f, 0.042f, 0.034f, skin);
-            Parts.Limb(f.Part("LowerLeg." + s), 0.19f, 0.032f, 0.026f, skin);
-            Parts.Foot(f.Part("Foot." + s), 0.1f, 0.045f, skin);
+            f.Part("Hips").AddSphere(Vector3.Zero, new Vector3(0.095f, 0.075f, 0.1f), Palette.Rag, 8, 6);
+            f.Part("Spine").AddSphere(new Vector3(0, 0.07f, 0), new Vector3(0.092f, 0.1f, 0.082f), skin, 9, 6);
+            f.Part("Chest").AddSphere(new Vector3(0, 0.08f, 0), new Vector3(0.098f, 0.1f, 0.078f), skin, 9, 6);
+            for (int i = 0; i < 3; i++)
+            {
+                f.Part("Chest").AddBox(new Vector3(0, 0.04f + i * 0.035f, 0.072f), new Vector3(0.15f, 0.008f, 0.01f), new Color(0.7f, 0.66f, 0.62f));
+            }
+            f.Part("Neck").AddCapsule(Vector3.Zero, new Vector3(0, 0.06f, 0), 0.034f, 0.032f, skin, 8);
+
+            MeshBuilder head = f.Part("Head");
+            head.AddSphere(new Vector3(0, 0.1f, -0.01f), new Vector3(0.1f, 0.105f, 0.108f), skin, 9, 6);
+            head.AddSphere(new Vector3(-0.038f, 0.1f, -0.1f), new Vector3(0.03f, 0.026f, 0.018f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0.038f, 0.1f, -0.1f), new Vector3(0.03f, 0.026f, 0.018f), Palette.Socket, 6, 4);
+            head.AddSphere(new Vector3(0, 0.035f, -0.098f), new Vector3(0.03f, 0.026f, 0.014f), Palette.Socket, 6, 4);
+            for (int i = 0; i < 5; i++)
+            {
+                float a = (-40f + i * 20f) * Angles.DegToRad;
+                head.AddBox(new Vector3(MathF.Sin(a) * 0.06f, 0.2f, MathF.Cos(a) * 0.04f), new Vector3(0.006f, 0.03f, 0.006f), Angles.Roll(-a * 30f), Palette.HairDarkBrown);
+            }
+
+            foreach (string s in new[] { "L", "R" })
+            {
+                Parts.Limb(f.Part("UpperArm." + s), 0.14f, 0.03f, 0.025f, skin);
+                Parts.Limb(f.Part("LowerArm." + s), 0.13f, 0.025f, 0.021f, skin);
+                Parts.Hand(f.Part("Hand." + s), skin, 0.7f, 0.04f, 0.0065f, curl: 5f);
+                Parts.Limb(f.Part("UpperLeg." + s), 0.2f, 0.042f, 0.034f, skin);
+                Parts.Limb(f.Part("LowerLeg." + s), 0.19f, 0.032f, 0.026f, skin);
+                Parts.Foot(f.Part("Foot." + s), 0.1f, 0.045f, skin);
+            }
         }
         return f.Finish(ChildClips.All());
     }

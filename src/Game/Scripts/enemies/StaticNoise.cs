@@ -3,8 +3,8 @@ using FifthDawn.Platform;
 namespace FifthDawn.Game;
 
 /// <summary>
-/// Makes a flat overlay look like a dead channel: a grid of cells (row by row, <see cref="Columns"/> to a
-/// row) whose greys change every frame, with a brighter band rolling down the picture, as opaque as the
+/// Makes a flat overlay look like a dead channel: a grid of cells (<see cref="Grid"/>, one image drawn as
+/// cells, row by row from the bottom) whose greys change every frame, with a brighter band rolling down the picture, as opaque as the
 /// overlay's own colour says (the ghost girl sets it while she attacks) times <see cref="Opacity"/>, so
 /// that even at its thickest something of the room shows through.
 /// </summary>
@@ -12,11 +12,11 @@ public class StaticNoise : Component
 {
     public HudImage Screen = null!;
 
-    /// <summary>The parent of the cells: switched off while there is no static, so the HUD does not lay out a hidden grid.</summary>
+    /// <summary>The object of the grid: switched off while there is no static, so the HUD does not lay out a hidden grid.</summary>
     public SceneObject Grain = null!;
 
-    public HudImage[] Cells = [];
-    public int Columns = 1;
+    /// <summary>The cells, an image of shape <see cref="HudShape.Cells"/>.</summary>
+    public HudImage Grid = null!;
 
     /// <summary>Brightness of the darkest and lightest cells.</summary>
     public float Dark = 0.08f;
@@ -40,19 +40,21 @@ public class StaticNoise : Component
         }
         if (!Grain.ActiveSelf) Grain.SetActive(true);
         a *= Opacity;
-        int rows = Cells.Length / Math.Max(1, Columns);
+        Color[] cells = Grid.Cells;
+        int columns = Math.Max(1, Grid.CellColumns);
+        int rows = Math.Max(1, Grid.CellRows);
         float band = (World.Time.Time / RollTime) % 1f;
-        for (int i = 0; i < Cells.Length; i++)
+        for (int i = 0; i < cells.Length; i++)
         {
             // Rows from the top of the picture: the grid's first row is its bottom.
-            float fromTop = 1f - (i / Columns + 0.5f) / rows;
+            float fromTop = 1f - (i / columns + 0.5f) / rows;
             float d = MathF.Abs(fromTop - band);
             float lift = MathF.Max(0f, 1f - MathF.Min(d, 1f - d) * 12f) * 0.25f;
             _state ^= _state << 13;
             _state ^= _state >> 17;
             _state ^= _state << 5;
             float g = MathF.Min(1f, Dark + (Light - Dark) * (_state / (float)uint.MaxValue) + lift);
-            Cells[i].Color = new Color(g, g, g * 1.02f, MathF.Min(1f, a + lift * a));
+            cells[i] = new Color(g, g, g * 1.02f, MathF.Min(1f, a + lift * a));
         }
     }
 }

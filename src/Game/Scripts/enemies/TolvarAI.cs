@@ -190,26 +190,64 @@ public class TolvarAI : ChaserAI
         else base.ChooseFrom(at, number);
     }
 
-    public IEnumerator<Wait> Dance()
+    // He dances at every round and raises the gun at every sight of the player: both routines are reused copies.
+    private readonly RoutinePool _dances;
+    private readonly RoutinePool _shots;
+
+    public TolvarAI()
     {
-        Dancing = true;
-        ai.Speed = 0f;
-        yield return Wait.Seconds(DanceTime);
-        Dancing = false;
-        yield return Wait.Seconds(AfterDance);
-        dest = Path6.Position;
+        // A dance may begin while the last one's tail still runs; and while he aims, fully charged, a shot is
+        // started at every frame until the first one fires: room for a whole aim at the game's frame rate.
+        _dances = new RoutinePool(DanceSteps, ready: 2);
+        _shots = new RoutinePool(ShootSteps, ready: (int)MathF.Ceiling(AimTime * TargetFps.FrameRate) + 8);
+    }
+
+    public IEnumerator<Wait> Dance() => _dances.Next();
+
+    private bool DanceSteps(int step, out Wait wait)
+    {
+        wait = default;
+        switch (step)
+        {
+            case 0:
+                Dancing = true;
+                ai.Speed = 0f;
+                wait = Wait.Seconds(DanceTime);
+                return true;
+            case 1:
+                Dancing = false;
+                wait = Wait.Seconds(AfterDance);
+                return true;
+            default:
+                dest = Path6.Position;
+                return false;
+        }
     }
 
     /// <summary>Raises the gun and turns to the player for a second; the animation's events fire the shot.</summary>
-    public IEnumerator<Wait> TolvarShoot()
+    public IEnumerator<Wait> TolvarShoot() => _shots.Next();
+
+    private bool ShootSteps(int step, out Wait wait)
     {
-        aiAnim.SetBool("Shooting", true);
-        LookAtPlayer.Enabled = true;
-        yield return Wait.Seconds(AimTime);
-        LookAtPlayer.Enabled = false;
-        yield return Wait.Seconds(ShotPoseTail);
-        aiAnim.SetBool("Shooting", false);
-        yield return Wait.Seconds(ShotRecovery);
+        wait = default;
+        switch (step)
+        {
+            case 0:
+                aiAnim.SetBool("Shooting", true);
+                LookAtPlayer.Enabled = true;
+                wait = Wait.Seconds(AimTime);
+                return true;
+            case 1:
+                LookAtPlayer.Enabled = false;
+                wait = Wait.Seconds(ShotPoseTail);
+                return true;
+            case 2:
+                aiAnim.SetBool("Shooting", false);
+                wait = Wait.Seconds(ShotRecovery);
+                return true;
+            default:
+                return false;
+        }
     }
 
     public override void RandomVoice()

@@ -12,9 +12,11 @@ public abstract partial class WalkingEnemy
 
     protected WalkingEnemy()
     {
-        _idles = new RoutinePool(IdleSteps);
-        _walkOns = new RoutinePool(WalkOnSteps);
-        _afterChases = new RoutinePool(AfterChaseSteps);
+        // A reset starts two idles (its own and the ended chase's) while one may still run, and a day change
+        // or a takedown may reset again before they end: room for six of each (every idle ends in a walk-on).
+        _idles = new RoutinePool(IdleSteps, ready: 6);
+        _walkOns = new RoutinePool(WalkOnSteps, ready: 6);
+        _afterChases = new RoutinePool(AfterChaseSteps, ready: 2);
     }
 
     /// <summary>Keeps the chase, or ends it once the memory has run out and the player is unseen.</summary>

@@ -34,9 +34,10 @@ public class DoorManager : SwingDoor
     /// <summary>The first collider on the object that is not a trigger volume.</summary>
     internal static Collider SolidOn(SceneObject o)
     {
-        foreach (Component c in o.Components)
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Collider { IsTrigger: false } solid) return solid;
+            if (components[i] is Collider { IsTrigger: false } solid) return solid;
         }
         throw new InvalidOperationException($"The door '{o.Name}' has no solid collider.");
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using FifthDawn.Platform;
 
 namespace FifthDawn.Game;
@@ -88,10 +89,26 @@ public class Inventory : Component
             if (!has) continue;
             foreach (Func<Inventory, SceneObject> hud in item.Hud) hud(this).SetActive(false);
             item.Hand(this).SetActive(false);
-            World.Instantiate(item.Template(this), DropPos.Position, DropPos.Rotation);
+            DropCopy(World, item.Template(this), DropPos.Position, DropPos.Rotation);
             has = false;
             return;
         }
+    }
+
+    /// <summary>
+    /// A pick-up copy of <paramref name="template"/> let go at rest. Item copies are pooled (the level lays a
+    /// pool for each item): one handed out again comes back with the motion it had when it was picked up, and
+    /// must fall from rest like a new one.
+    /// </summary>
+    internal static SceneObject DropCopy(World world, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        SceneObject copy = world.Instantiate(template, position, rotation);
+        if (copy.GetComponent<PhysicsBody>() is PhysicsBody body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        return copy;
     }
 
 }

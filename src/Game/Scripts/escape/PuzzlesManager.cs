@@ -131,7 +131,15 @@ public partial class PuzzlesManager : Component
     // The messages in the order that decides which one shows when several are up.
     private SceneObject[] _byPrecedence = [];
     private MovementController _movement = null!;
-    private Action? _goToEnding;
+    // Delayed calls made with the component, so that the first message or the escape allocates nothing.
+    public PuzzlesManager()
+    {
+        _goToEnding = GoToEnding;
+        _fadeOut = FadeOut;
+        _noText = NoText;
+    }
+
+    private readonly Action _goToEnding;
 
     protected override void OnStart()
     {
@@ -195,12 +203,15 @@ public partial class PuzzlesManager : Component
 
     // ---- messages ----
 
+    // Messages come and go all game: their delayed calls are made once.
+    private readonly Action _fadeOut, _noText;
+
     /// <summary>Shows the message line for the message the caller has just shown, and schedules its fade-out.</summary>
     public void TextFadeOut()
     {
         Count = true;
         FadeScript.FadeInNeedText();
-        CallLater(FadeOut, TextTimer);
+        CallLater(_fadeOut, TextTimer);
     }
 
     public void FadeOut()
@@ -208,7 +219,7 @@ public partial class PuzzlesManager : Component
         Count = false;
         TextTimer = 3f;
         FadeScript.FadeOutNeedText();
-        CallLater(NoText, 1f);
+        CallLater(_noText, 1f);
     }
 
     /// <summary>Hides every message, unless a new one came while the line was fading.</summary>
@@ -395,7 +406,7 @@ public partial class PuzzlesManager : Component
         _movement.CanSlide = false;
         FadeScript.FadeInBlackScreen();
         Play(Run);
-        CallLater(_goToEnding ??= GoToEnding, 1f);
+        CallLater(_goToEnding, 1f);
         Ending = true;
     }
 

@@ -34,15 +34,17 @@ public abstract class SwingDoor : Component
 
     private AnimationController? _animation;
     private AudioSource? _audio;
-    private Action? _revoke;
+    private readonly Action _revoke;
     // Doors swing often while enemies walk the house; their routines are reused.
     private readonly RoutinePool _toggles;
     private readonly RoutinePool _shuts;
 
     protected SwingDoor()
     {
-        _toggles = new RoutinePool(ToggleSteps);
+        // The player and an enemy may swing a door in the same moment.
+        _toggles = new RoutinePool(ToggleSteps, ready: 2);
         _shuts = new RoutinePool(ShutSteps);
+        _revoke = Revoke;
     }
 
     protected AnimationController? Animation => _animation ??= GetComponent<AnimationController>();
@@ -155,7 +157,7 @@ public abstract class SwingDoor : Component
         if (other.SceneObject.Name != ActivatorName) return;
         EnemyIn = true;
         // Every entry clears itself a second later; a later entry does not put off an earlier one.
-        CallLater(_revoke ??= Revoke, ActivatorMemory);
+        CallLater(_revoke, ActivatorMemory);
     }
 
     /// <summary>Flips <see cref="Open"/> and starts the matching swing and its sound.</summary>

@@ -104,80 +104,117 @@ public class DaysManager : Component
         StartRoutine(GoToNextDay());
     }
 
-    /// <summary>The day change, from the capture to the new day's start; or the game-over path after the fifth day.</summary>
-    public IEnumerator<Wait> GoToNextDay()
+    // A day change comes at every capture: its routine, and the game over's, are reused copies.
+    private readonly RoutinePool _dayChanges;
+    private readonly RoutinePool _gameOvers;
+
+    public DaysManager()
     {
-        _look.m_TopClamp = 0f;
-        _look.m_BottomClamp = 0f;
-        _movement.CanSlide = true;
-        BloodScreen.SetActive(true);
-        InventoryScript.Drop();
-        InProgress = true;
-        HealthBar.HealthBar.Value = 500f;
-        StopPlayer();
-        AdsManager.LoadAd();
-        yield return Wait.Seconds(1.5f);
+        _dayChanges = new RoutinePool(DayChangeSteps);
+        _gameOvers = new RoutinePool(GameOverSteps);
+    }
 
-        _movement.CanSlide = false;
-        World.Hud.Fade(FadeScript.BlackScreen, 1f, 1f);
-        yield return Wait.Seconds(4f);
+    /// <summary>The day change, from the capture to the new day's start; or the game-over path after the fifth day.</summary>
+    public IEnumerator<Wait> GoToNextDay() => _dayChanges.Next();
 
-        AdsManager.ShowAd();
-        SetTitle();
-        if (DaysCounter < 6f)
+    private bool DayChangeSteps(int step, out Wait wait)
+    {
+        wait = default;
+        switch (step)
         {
-            FadeScript.StartRoutine(FadeScript.FadeDaysText());
-            ShutAllDoors();
-            MainCamera.Enabled = true;
-            CameraFollow.Enabled = true;
-            yield return Wait.Seconds(2f);
-
-            BloodScreen.SetActive(DaysCounter > 3f);
-            StopMorba();
-            StopTolvar();
-            StopNyreth();
-            StopNyrethMom();
-            StopChild();
-            World.Hud.Fade(FadeScript.BlackScreen, 0f, 2f);
-            MainCamera.FieldOfView = 65f;
-            Animations.Transform.SetPositionAndRotation(PlayerOriginalPos.Position, PlayerOriginalPos.Rotation);
-            Player.Transform.SetPositionAndRotation(PlayerOriginalPos.Position, PlayerOriginalPos.Rotation);
-            PhysicsBody? body = Animations.GetComponent<PhysicsBody>();
-            if (body is not null) body.IsKinematic = true;
-            Animations.Play("Rise", 0, 0f);
-            Player.Tag = Tags.Player;
-            Player.Name = "Player";
-            yield return Wait.Seconds(6f);
-
-            InProgress = false;
-            _movement.CanMove = true;
-            _movement.CanSlide = true;
-            _look.m_TopClamp = 85f;
-            _look.m_BottomClamp = 85f;
-            yield break;
+            case 0:
+                _look.m_TopClamp = 0f;
+                _look.m_BottomClamp = 0f;
+                _movement.CanSlide = true;
+                BloodScreen.SetActive(true);
+                InventoryScript.Drop();
+                InProgress = true;
+                HealthBar.HealthBar.Value = 500f;
+                StopPlayer();
+                AdsManager.LoadAd();
+                wait = Wait.Seconds(1.5f);
+                return true;
+            case 1:
+                _movement.CanSlide = false;
+                World.Hud.Fade(FadeScript.BlackScreen, 1f, 1f);
+                wait = Wait.Seconds(4f);
+                return true;
+            case 2:
+                AdsManager.ShowAd();
+                SetTitle();
+                if (DaysCounter >= 6f)
+                {
+                    // The fifth day is lost: the game-over path goes on from here, as a routine of its own.
+                    StartRoutine(_gameOvers.Next());
+                    return false;
+                }
+                FadeScript.StartRoutine(FadeScript.FadeDaysText());
+                ShutAllDoors();
+                MainCamera.Enabled = true;
+                CameraFollow.Enabled = true;
+                wait = Wait.Seconds(2f);
+                return true;
+            case 3:
+                BloodScreen.SetActive(DaysCounter > 3f);
+                StopMorba();
+                StopTolvar();
+                StopNyreth();
+                StopNyrethMom();
+                StopChild();
+                World.Hud.Fade(FadeScript.BlackScreen, 0f, 2f);
+                MainCamera.FieldOfView = 65f;
+                Animations.Transform.SetPositionAndRotation(PlayerOriginalPos.Position, PlayerOriginalPos.Rotation);
+                Player.Transform.SetPositionAndRotation(PlayerOriginalPos.Position, PlayerOriginalPos.Rotation);
+                PhysicsBody? body = Animations.GetComponent<PhysicsBody>();
+                if (body is not null) body.IsKinematic = true;
+                Animations.Play("Rise", 0, 0f);
+                Player.Tag = Tags.Player;
+                Player.Name = "Player";
+                wait = Wait.Seconds(6f);
+                return true;
+            default:
+                InProgress = false;
+                _movement.CanMove = true;
+                _movement.CanSlide = true;
+                _look.m_TopClamp = 85f;
+                _look.m_BottomClamp = 85f;
+                return false;
         }
+    }
 
-        yield return Wait.Seconds(5f);
-        BloodScreen.SetActive(false);
-        MorbaEyesMat.Color = Red;
-        TolvarEyesMat.Color = Red;
-        AudioSource? own = GetComponent<AudioSource>();
-        if (own is not null) own.Volume = 0f;
-        World.Hud.Fade(FadeScript.BlackScreen, 0f, 2f);
-        Enemies.SetActive(false);
-        Morba.SetActive(false);
-        Tolvar.SetActive(false);
-        Nyreth.SetActive(false);
-        NyrethMom.SetActive(false);
-        Player.SetActive(false);
-        GameOver.SetActive(true);
-        yield return Wait.Seconds(14f);
-
-        GameOverText.SetActive(true);
-        World.Hud.Fade(FadeScript.BlackScreen, 1f, 1f);
-        yield return Wait.Seconds(4f);
-
-        World.LoadScene(0);
+    private bool GameOverSteps(int step, out Wait wait)
+    {
+        wait = default;
+        switch (step)
+        {
+            case 0:
+                wait = Wait.Seconds(5f);
+                return true;
+            case 1:
+                BloodScreen.SetActive(false);
+                MorbaEyesMat.Color = Red;
+                TolvarEyesMat.Color = Red;
+                AudioSource? own = GetComponent<AudioSource>();
+                if (own is not null) own.Volume = 0f;
+                World.Hud.Fade(FadeScript.BlackScreen, 0f, 2f);
+                Enemies.SetActive(false);
+                Morba.SetActive(false);
+                Tolvar.SetActive(false);
+                Nyreth.SetActive(false);
+                NyrethMom.SetActive(false);
+                Player.SetActive(false);
+                GameOver.SetActive(true);
+                wait = Wait.Seconds(14f);
+                return true;
+            case 2:
+                GameOverText.SetActive(true);
+                World.Hud.Fade(FadeScript.BlackScreen, 1f, 1f);
+                wait = Wait.Seconds(4f);
+                return true;
+            default:
+                World.LoadScene(0);
+                return false;
+        }
     }
 
     private void SetTitle()

@@ -40,10 +40,26 @@ public class Fading : Component
     {
         Fade(BlackScreen, 1f, 0.9f);
         // Made once: every locker cut and puzzle step blinks, and a new delegate each time is garbage.
-        CallLater(_quickUnFade ??= QuickUnFade, 1f);
+        CallLater(_quickUnFade, 1f);
     }
 
-    private Action? _quickUnFade;
+    // Delayed calls made with the component, so that the first blink or hit of a game allocates nothing.
+    public Fading()
+    {
+        _daysTexts = new RoutinePool(DaysTextSteps);
+        _quickUnFade = QuickUnFade;
+        _fadeOutMom = FadeOutNyrethMomBloodScreen;
+        _fadeOutChild = FadeOutNyrethChildBloodScreen;
+        _fadeOutLowHealth = FadeOutLowHealthBloodScreen;
+    }
+
+    private readonly Action _quickUnFade;
+
+    // The day's title rises at every day change.
+    private readonly RoutinePool _daysTexts;
+
+    // The blood overlays come back at every hit: their fade-outs are made once too.
+    private readonly Action _fadeOutMom, _fadeOutChild, _fadeOutLowHealth;
 
     public void QuickUnFade() => Fade(BlackScreen, 0f, 0.9f);
 
@@ -68,21 +84,21 @@ public class Fading : Component
     {
         if (NyrethMomBloodScreen.Alpha > 0.1f) return;
         Fade(NyrethMomBloodScreen, 1f, 0.5f);
-        CallLater(FadeOutNyrethMomBloodScreen, 2f);
+        CallLater(_fadeOutMom, 2f);
     }
 
     public void FadeInNyrethChildBloodScreen()
     {
         if (NyrethChildBloodScreen.Alpha > 0.1f) return;
         Fade(NyrethChildBloodScreen, 1f, 0.5f);
-        CallLater(FadeOutNyrethChildBloodScreen, 2f);
+        CallLater(_fadeOutChild, 2f);
     }
 
     public void FadeInLowHealthBloodScreen()
     {
         if (LowHealthBloodScreen.Alpha > 0.1f) return;
         Fade(LowHealthBloodScreen, 1f, 1f);
-        CallLater(FadeOutLowHealthBloodScreen, 2f);
+        CallLater(_fadeOutLowHealth, 2f);
     }
 
     public void FadeOutNyrethMomBloodScreen()
@@ -101,11 +117,18 @@ public class Fading : Component
     }
 
     /// <summary>The day title rises, holds for half a second and sinks away again, 3.5 seconds in all.</summary>
-    public IEnumerator<Wait> FadeDaysText()
+    public IEnumerator<Wait> FadeDaysText() => _daysTexts.Next();
+
+    private bool DaysTextSteps(int step, out Wait wait)
     {
-        FadeInDaysText();
-        yield return Wait.Seconds(2f);
+        wait = Wait.Seconds(2f);
+        if (step == 0)
+        {
+            FadeInDaysText();
+            return true;
+        }
         Fade(DaysText, 0f, 1.5f);
+        return false;
     }
 
     private void Fade(HudGroup group, float alpha, float seconds) => World.Hud.Fade(group, alpha, seconds);

@@ -78,6 +78,15 @@ public class SettingsManager : Component
         GamePaused = false;
     }
 
+    // The delayed calls of the pause key, made with the component so that the first pause allocates nothing.
+    public SettingsManager()
+    {
+        _toggle = Toggle;
+        _unToggle = UnToggle;
+    }
+
+    private readonly Action _toggle, _unToggle;
+
     public void Toggle() => CanToggle = true;
 
     public void UnToggle() => CanToggle = false;
@@ -114,12 +123,12 @@ public class SettingsManager : Component
                     SettingsOpen();
                     // A press that opened nothing (a capture, a locker, a trap) does not arm the closing press:
                     // the next one, once the player can move again, opens the menu.
-                    if (GamePaused) CallLater(Toggle, 0.003f);
+                    if (GamePaused) CallLater(_toggle, 0.003f);
                 }
                 else
                 {
                     SettingsClose();
-                    CallLater(UnToggle, 0.1f);
+                    CallLater(_unToggle, 0.1f);
                 }
             }
         }

@@ -17,23 +17,23 @@ public class InterstitialAdExample : Component, IAdLoadListener, IAdShowListener
 
     public virtual void LoadAd()
     {
-        World.Services.Log.Info("Loading Ad: " + _adUnitId);
+        World.Services.Log.Info(AdLines.Request("Loading Ad: ", _adUnitId));
         World.Services.Ads.Load(_adUnitId, this);
     }
 
     public virtual void ShowAd()
     {
-        World.Services.Log.Info("Showing Ad: " + _adUnitId);
+        World.Services.Log.Info(AdLines.Request("Showing Ad: ", _adUnitId));
         World.Services.Ads.Show(_adUnitId, this);
     }
 
     public void OnAdLoaded(string unit) { }
 
     public void OnAdFailedToLoad(string unit, AdError error, string message) =>
-        World.Services.Log.Info("Error loading Ad Unit: " + unit + " - " + error + " - " + message);
+        World.Services.Log.Info(AdLines.Refusal("Error loading Ad Unit: ", unit, " - ", error, message));
 
     public void OnShowFailure(string unit, AdError error, string message) =>
-        World.Services.Log.Info("Error showing Ad Unit " + unit + ": " + error + " - " + message);
+        World.Services.Log.Info(AdLines.Refusal("Error showing Ad Unit ", unit, ": ", error, message));
 
     public void OnShowStart(string unit) { }
 

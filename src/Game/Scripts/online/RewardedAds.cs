@@ -23,7 +23,7 @@ public class RewardedAds : Component, IAdLoadListener, IAdShowListener
 
     public virtual void LoadAd()
     {
-        World.Services.Log.Info("Loading Ad: " + _adUnitId);
+        World.Services.Log.Info(AdLines.Request("Loading Ad: ", _adUnitId));
         World.Services.Ads.Load(_adUnitId, this);
     }
 
@@ -31,7 +31,7 @@ public class RewardedAds : Component, IAdLoadListener, IAdShowListener
 
     public void OnAdLoaded(string unit)
     {
-        World.Services.Log.Info("Ad Loaded: " + unit);
+        World.Services.Log.Info(AdLines.Request("Ad Loaded: ", unit));
         if (unit == _adUnitId && NeedsMedkit) _showAdButton.OnClick.AddListener(_show ??= ShowAd);
     }
 
@@ -44,10 +44,10 @@ public class RewardedAds : Component, IAdLoadListener, IAdShowListener
     }
 
     public void OnAdFailedToLoad(string unit, AdError error, string message) =>
-        World.Services.Log.Info("Error loading Ad Unit " + unit + ": " + error + " - " + message);
+        World.Services.Log.Info(AdLines.Refusal("Error loading Ad Unit ", unit, ": ", error, message));
 
     public void OnShowFailure(string unit, AdError error, string message) =>
-        World.Services.Log.Info("Error showing Ad Unit " + unit + ": " + error + " - " + message);
+        World.Services.Log.Info(AdLines.Refusal("Error showing Ad Unit ", unit, ": ", error, message));
 
     public void OnShowStart(string unit) { }
 

@@ -20,13 +20,16 @@ public static class LooseBoard
     /// <summary>The player's first collider other than the character body (the body model's), on the player or below.</summary>
     private static Collider? PlayerCollider(SceneObject player)
     {
-        foreach (Component c in player.Components)
+        // By index: a foreach over the read-only lists would box an enumerator at every level.
+        IReadOnlyList<Component> components = player.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Collider and not CharacterBody) return (Collider)c;
+            if (components[i] is Collider and not CharacterBody) return (Collider)components[i];
         }
-        foreach (Transform child in player.Transform.Children)
+        Transform t = player.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            Collider? found = PlayerCollider(child.SceneObject);
+            Collider? found = PlayerCollider(t.GetChild(i).SceneObject);
             if (found is not null) return found;
         }
         return null;

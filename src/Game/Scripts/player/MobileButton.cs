@@ -39,7 +39,16 @@ public class MobileButton : Component
     public Action? m_OnPointerUpAction;
     public RoutineHandle TransitionRoutine = RoutineHandle.None;
 
-    private Action? _singleTap, _toggle, _pressed, _released;
+    // Made with the button (most are switched on only later in a game, when their start comes).
+    private readonly Action _singleTap, _toggle, _pressed, _released;
+
+    public MobileButton()
+    {
+        _singleTap = () => StartRoutine(SingleTap());
+        _toggle = ToggleAction;
+        _pressed = () => m_OnButtonPressed.Invoke();
+        _released = () => m_OnButtonReleased.Invoke();
+    }
 
     protected override void OnStart()
     {
@@ -53,15 +62,15 @@ public class MobileButton : Component
         switch (m_ButtonMode)
         {
             case ButtonMode.SingleTap:
-                m_OnPointerDownAction = _singleTap ??= () => StartRoutine(SingleTap());
+                m_OnPointerDownAction = _singleTap;
                 break;
             case ButtonMode.Toggle:
-                m_OnPointerDownAction = _toggle ??= ToggleAction;
+                m_OnPointerDownAction = _toggle;
                 m_OnPointerUpAction = null;
                 break;
             case ButtonMode.PressAndRelease:
-                m_OnPointerDownAction = _pressed ??= m_OnButtonPressed.Invoke;
-                m_OnPointerUpAction = _released ??= m_OnButtonReleased.Invoke;
+                m_OnPointerDownAction = _pressed;
+                m_OnPointerUpAction = _released;
                 break;
         }
     }

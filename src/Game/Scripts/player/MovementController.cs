@@ -363,13 +363,20 @@ public class MovementController : Component
         StartRoutine(StandCooldown());
     }
 
-    // Crouching and standing come again and again over a game: their routines are reused copies.
-    private RoutinePool? _crouchCooldowns;
-    private RoutinePool? _standCooldowns;
+    // Crouching and standing come again and again over a game: their routines are reused copies, made with the player.
+    private readonly RoutinePool _crouchCooldowns;
+    private readonly RoutinePool _standCooldowns;
 
-    public IEnumerator<Wait> CrouchCooldown() => (_crouchCooldowns ??= new RoutinePool(CrouchCooldownStep)).Next();
+    public MovementController()
+    {
+        // Changing posture again before the last change's cooldown ends runs two of a kind at once.
+        _crouchCooldowns = new RoutinePool(CrouchCooldownStep, ready: 2);
+        _standCooldowns = new RoutinePool(StandCooldownStep, ready: 2);
+    }
 
-    public IEnumerator<Wait> StandCooldown() => (_standCooldowns ??= new RoutinePool(StandCooldownStep)).Next();
+    public IEnumerator<Wait> CrouchCooldown() => _crouchCooldowns.Next();
+
+    public IEnumerator<Wait> StandCooldown() => _standCooldowns.Next();
 
     private bool CrouchCooldownStep(int step, out Wait wait) => PostureStep(step, crouched: true, out wait);
 

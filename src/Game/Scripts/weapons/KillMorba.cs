@@ -126,7 +126,7 @@ public class KillMorba : Component
         TolvarDead = true;
         KillTolvarNow = false;
         // The gun drops where his hand was, as a pick-up, only if he still had it.
-        if (tolvar.TolvarHasShotgun) World.Instantiate(TolvarShotgunTemplate, TolvarHand.Position, TolvarHand.Rotation);
+        if (tolvar.TolvarHasShotgun) Inventory.DropCopy(World, TolvarShotgunTemplate, TolvarHand.Position, TolvarHand.Rotation);
         World.Instantiate(TolvarRagdoll, TolvarParent.Position, TolvarParent.Rotation);
         CallLater(_disableTolvar ??= DisableTolvar, 0.01f);
     }

@@ -108,6 +108,9 @@ internal static class HandRig
         inv.HandwheelTemplate = Template(level, "Handwheel", ItemModel.Handwheel);
         inv.WirecutterTemplate = Template(level, "Wirecutters", ItemModel.Wirecutters);
         inv.SryingegunTemplate = Template(level, "SryingeGun", ItemModel.SyringeGun);
+        // Items are dropped and picked up again and again over a game: their copies are parked and reused,
+        // one made with the level for each (the old man's gun too, which he drops where he falls).
+        if (inv.ShotgunTemplate is not null) level.World.Pool(inv.ShotgunTemplate, ready: 1);
         IReadOnlyDictionary<string, SceneObject> h = level.ItemHands;
         inv.CrowbarHand = h["CrowbarHand"];
         inv.ShotgunHand = h["ShotgunHand"];
@@ -175,6 +178,7 @@ internal static class HandRig
         box.Center = b.Center;
         box.Size = Vector3.Max(b.Size, new Vector3(0.12f));
         t.AddComponent<PhysicsBody>().Mass = 0.8f;
+        world.Pool(t, ready: 1);
         return t;
     }
 

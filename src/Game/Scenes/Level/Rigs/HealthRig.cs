@@ -33,25 +33,15 @@ internal static class HealthRig
         SceneObject grain = world.CreateObject("StaticGrain", root.Transform);
         grain.AddComponent<HudRect>().StretchFull();
         grain.AddComponent<HudGroup>().BlocksPointer = false;
-        var cells = new HudImage[Columns * Rows];
-        for (int r = 0; r < Rows; r++)
-        {
-            for (int c = 0; c < Columns; c++)
-            {
-                SceneObject cell = world.CreateObject("Static", grain.Transform);
-                HudRect rect = cell.AddComponent<HudRect>();
-                rect.Stretch(new Vector2(c / (float)Columns, r / (float)Rows), new Vector2((c + 1) / (float)Columns, (r + 1) / (float)Rows));
-                HudImage img = cell.AddComponent<HudImage>();
-                img.Color = Color.Clear;
-                img.RaycastTarget = false;
-                cells[r * Columns + c] = img;
-            }
-        }
+        HudImage grid = grain.AddComponent<HudImage>();
+        grid.Shape = HudShape.Cells;
+        grid.Cells = new Color[Columns * Rows];
+        grid.CellColumns = Columns;
+        grid.RaycastTarget = false;
         StaticNoise noise = screen.AddComponent<StaticNoise>();
         noise.Screen = image;
         noise.Grain = grain;
-        noise.Cells = cells;
-        noise.Columns = Columns;
+        noise.Grid = grid;
         grain.SetActive(false);
 
         level.GameController.AddComponent<MedkitManager>();

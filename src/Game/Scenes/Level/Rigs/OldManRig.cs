@@ -80,6 +80,8 @@ internal static class OldManRig
         aimPoint.Transform.LocalPosition = new Vector3(0.1f, 1.3f, -0.45f);
         shot.attackPoint = aimPoint.Transform;
         shot.MuzzleFlash = MuzzleFlashTemplate(world);
+        // Each shot leaves a flash: its copies are kept for the next.
+        world.Pool(shot.MuzzleFlash, ready: 1);
         shot.JumpscareCamHolder = holder;
         shot.JumpscareCam = cam;
         shot.TolvarVision = eyes;
@@ -174,7 +176,7 @@ internal static class OldManRig
     private static SceneObject MuzzleFlashTemplate(World world)
     {
         SceneObject flash = world.CreateTemplate("MuzzleFlash");
-        flash.AddComponent<ShortLived>().Lifetime = 0.09f;
+        flash.AddComponent<PooledEffect>().Lifetime = 0.09f;
         var glow = new Material("muzzle flash", Shaders.Additive) { Color = new Color(1f, 0.75f, 0.35f), GlowRadius = 0.25f };
         SceneObject fire = world.CreateTemplateChild("Fire", flash);
         fire.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.3f);

@@ -31,15 +31,18 @@ internal static partial class PlayerRig
             f.Joint("LowerLeg." + side, "UpperLeg." + side, new Vector3(0, -0.44f, 0));
             f.Joint("Foot." + side, "LowerLeg." + side, new Vector3(0, -0.43f, 0));
         }
-        // Flat front to back, as bodies are, so the legs show past the belly.
-        f.Part("Hips").AddEllipsoid(new Vector3(0, -0.01f, 0), new Vector3(0.17f, 0.12f, 0.1f), Quaternion.Identity, Jeans, 10, 7);
-        f.Part("Spine").AddEllipsoid(new Vector3(0, 0.1f, 0.005f), new Vector3(0.16f, 0.15f, 0.092f), Quaternion.Identity, Shirt, 10, 7);
-        f.Part("Chest").AddEllipsoid(new Vector3(0, 0.08f, 0), new Vector3(0.19f, 0.14f, 0.1f), Quaternion.Identity, Shirt, 10, 7);
-        foreach (string side in new[] { "L", "R" })
+        if (f.Shapes)
         {
-            Parts.Limb(f.Part("UpperLeg." + side), 0.44f, 0.075f, 0.06f, Jeans);
-            Parts.Limb(f.Part("LowerLeg." + side), 0.43f, 0.058f, 0.045f, Jeans);
-            Parts.Shoe(f.Part("Foot." + side), new Vector3(0.1f, 0.08f, 0.27f), Boots);
+            // Flat front to back, as bodies are, so the legs show past the belly.
+            f.Part("Hips").AddEllipsoid(new Vector3(0, -0.01f, 0), new Vector3(0.17f, 0.12f, 0.1f), Quaternion.Identity, Jeans, 10, 7);
+            f.Part("Spine").AddEllipsoid(new Vector3(0, 0.1f, 0.005f), new Vector3(0.16f, 0.15f, 0.092f), Quaternion.Identity, Shirt, 10, 7);
+            f.Part("Chest").AddEllipsoid(new Vector3(0, 0.08f, 0), new Vector3(0.19f, 0.14f, 0.1f), Quaternion.Identity, Shirt, 10, 7);
+            foreach (string side in new[] { "L", "R" })
+            {
+                Parts.Limb(f.Part("UpperLeg." + side), 0.44f, 0.075f, 0.06f, Jeans);
+                Parts.Limb(f.Part("LowerLeg." + side), 0.43f, 0.058f, 0.045f, Jeans);
+                Parts.Shoe(f.Part("Foot." + side), new Vector3(0.1f, 0.08f, 0.27f), Boots);
+            }
         }
         SceneObject root = f.Finish([]).Root;
         root.Layer = level.House.PlayerLayer;
@@ -72,13 +75,16 @@ internal static partial class PlayerRig
         {
             // A joint's parts run down its −Y: pitched forward, the knuckles point ahead and the forearm back.
             f.Joint("Hand." + side, null, new Vector3(x * 0.21f, -0.23f, -0.36f), Angles.FromEuler(72f, x * -14f, x * -30f));
-            MeshBuilder hand = f.Part("Hand." + side);
-            // A loose fist: the palm, the curled fingers under its front, the thumb along the side.
-            hand.AddEllipsoid(new Vector3(0, -0.04f, 0), new Vector3(0.045f, 0.055f, 0.026f), Quaternion.Identity, skin, 8, 6);
-            hand.AddEllipsoid(new Vector3(0, -0.095f, 0.018f), new Vector3(0.043f, 0.03f, 0.03f), Angles.Pitch(25f), skin, 8, 6);
-            hand.AddCapsule(new Vector3(-x * 0.038f, -0.02f, -0.01f), new Vector3(-x * 0.045f, -0.075f, -0.02f), 0.013f, 0.011f, skin, 6);
-            hand.AddCapsule(new Vector3(0, 0.01f, 0), new Vector3(0, 0.2f, 0.01f), 0.03f, 0.038f, skin, 7);
-            hand.AddCapsule(new Vector3(0, 0.17f, 0.01f), new Vector3(0, 0.42f, 0.02f), 0.048f, 0.056f, Shirt, 8);
+            if (f.Shapes)
+            {
+                MeshBuilder hand = f.Part("Hand." + side);
+                // A loose fist: the palm, the curled fingers under its front, the thumb along the side.
+                hand.AddEllipsoid(new Vector3(0, -0.04f, 0), new Vector3(0.045f, 0.055f, 0.026f), Quaternion.Identity, skin, 8, 6);
+                hand.AddEllipsoid(new Vector3(0, -0.095f, 0.018f), new Vector3(0.043f, 0.03f, 0.03f), Angles.Pitch(25f), skin, 8, 6);
+                hand.AddCapsule(new Vector3(-x * 0.038f, -0.02f, -0.01f), new Vector3(-x * 0.045f, -0.075f, -0.02f), 0.013f, 0.011f, skin, 6);
+                hand.AddCapsule(new Vector3(0, 0.01f, 0), new Vector3(0, 0.2f, 0.01f), 0.03f, 0.038f, skin, 7);
+                hand.AddCapsule(new Vector3(0, 0.17f, 0.01f), new Vector3(0, 0.42f, 0.02f), 0.048f, 0.056f, Shirt, 8);
+            }
         }
         f.Finish([]);
     }

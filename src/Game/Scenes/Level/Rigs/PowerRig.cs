@@ -51,6 +51,8 @@ internal static class PowerRig
         }));
         cam.AddComponent(new AnimationController { Definition = shake });
         shock.Smoke = Smoke(level);
+        // Each shock leaves a puff of smoke: its copies are kept for the next.
+        level.World.Pool(shock.Smoke, ready: 1);
     }
 
     public static void Wire(LevelContext level)
@@ -94,7 +96,7 @@ internal static class PowerRig
         glow.Transform.LocalScale = new Vector3(0.3f);
         glow.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, Material = flash });
         glow.AddComponent(new PointLight { Color = new Color(0.6f, 0.75f, 1f), Intensity = 3f, Range = 6f, Flicker = true });
-        t.AddComponent<ShortLived>().Lifetime = 2.5f;
+        t.AddComponent<PooledEffect>().Lifetime = 2.5f;
         return t;
     }
 }

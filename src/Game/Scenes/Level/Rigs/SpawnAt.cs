@@ -27,23 +27,25 @@ internal sealed class SpawnAt : Component
             World.Services.Log.Warning($"There is no place named '{Place}' to start at; starting at the wake-up point.");
             return;
         }
+        if (!MoveTo(target)) World.Services.Log.Warning($"'{Place}' is nowhere near the walkable floor; starting at the wake-up point.");
+    }
+
+    /// <summary>
+    /// Puts the player where <paramref name="target"/> is in plain view, facing it (or onto it, facing its way,
+    /// when it is a marker); false, leaving the player where it was, when it is nowhere near the walkable floor.
+    /// The soak's random player goes places this way too.
+    /// </summary>
+    internal bool MoveTo(SceneObject target)
+    {
         if (!Shape(target, out Bounds shape))
         {
             // A marker (nothing drawn): a place to stand on, facing its way.
-            if (!World.Navigation.SamplePosition(target.Transform.Position, out Vector3 on, 2.5f))
-            {
-                World.Services.Log.Warning($"'{Place}' is nowhere near the walkable floor; starting at the wake-up point.");
-                return;
-            }
+            if (!World.Navigation.SamplePosition(target.Transform.Position, out Vector3 on, 2.5f)) return false;
             Transform.SetPositionAndRotation(on, Angles.Yaw(Angles.ToEuler(target.Transform.Rotation).Y));
-            return;
+            return true;
         }
         Vector3 eyes = EyeOffset();
-        if (!Viewpoint(target, shape, eyes, out Vector3 spot))
-        {
-            World.Services.Log.Warning($"'{Place}' is nowhere near the walkable floor; starting at the wake-up point.");
-            return;
-        }
+        if (!Viewpoint(target, shape, eyes, out Vector3 spot)) return false;
         Vector3 look = shape.Center - (spot + eyes);
         Vector3 flat = MathUtil.Flat(look);
         Quaternion facing = flat.LengthSquared() > 0.01f ? Angles.LookRotation(Vector3.Normalize(flat)) : Angles.Yaw(Angles.ToEuler(target.Transform.Rotation).Y);
@@ -54,6 +56,7 @@ internal sealed class SpawnAt : Component
         if (view is not null) view.m_VerticalRot = pitch;
         Camera? eye = World.Rendering.MainCamera;
         if (eye is not null) eye.Transform.LocalRotation = Angles.Pitch(pitch);
+        return true;
     }
 
     /// <summary>
