@@ -43,11 +43,22 @@ public partial class EndToEndTests
                     Thread.Sleep(700);
                 }
                 screen.Tool("keyup", "w");
-                game.WaitFor(l => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && !l.Contains(" day=1 ", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "a catch and the next day");
+                string caught = game.WaitFor(l => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && !l.Contains(" day=1 ", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "a catch and the next day");
 
                 // Out through the pause menu and the main menu's Quit, so that the record is closed as a player leaves.
-                screen.Tool("key", "Escape");
-                game.WaitFor(l => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && l.Contains("timescale=0.01 cursor=free", StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the pause menu");
+                // Escape opens nothing while the new day holds the player: wait for it to let go, then ask again
+                // until the pause shows.
+                const string At = "scenetime=";
+                int from = caught.IndexOf(At, StringComparison.Ordinal) + At.Length;
+                double caughtAt = double.Parse(caught.AsSpan(from, caught.IndexOf(' ', from) - from), NumberStyles.Float, CultureInfo.InvariantCulture);
+                game.WaitForSceneTime(1, caughtAt + 6, Patience);
+                static bool Paused(string l) => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && l.Contains("timescale=0.01 cursor=free", StringComparison.Ordinal);
+                for (int i = 0; i < 10 && !game.Lines.Exists(Paused); i++)
+                {
+                    screen.Tool("key", "Escape");
+                    game.WaitForTraces(4);
+                }
+                game.WaitFor(Paused, TimeSpan.FromSeconds(20), "the pause menu");
                 screen.Tool("mousemove", (x + 960 * scale).ToString("0", CultureInfo.InvariantCulture), (y + 741 * scale).ToString("0", CultureInfo.InvariantCulture), "click", "1");
                 game.WaitFor(l => l.StartsWith("scene loaded: 0", StringComparison.Ordinal), Patience, "the menu");
                 game.WaitForSceneTime(0, 3.0, Patience);
