@@ -286,9 +286,9 @@ internal sealed partial class Bot
                 if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f)) || Nearest(_path, threat.At) < (wide ? 2.2f : 3.5f)) continue;
                 float theirs = nav.CalculatePath(threat.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
                 if (theirs - mine < (wide ? 1.5f : 4f)) continue;
-                if (locker is not null && theirs < speed * 5f + 4f + mine * speed / 5f) continue;
+                if (locker is not null && theirs < speed * 3f + 3f + mine * speed / 5f) continue;
                 bool hidden = World.Physics.Linecast(threat.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
-                float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 12f : 0f);
+                float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 20f : 0f);
                 if (best is null || score > best.Value.Score) best = (spot, locker, score);
             }
         }
