@@ -18,9 +18,13 @@ internal sealed class StaticGrid
 {
     private const int MaxCells = 1 << 18;
     private const int MaxOutside = 32;
+    private const int SpareCells = 64;
 
     private List<Collider>?[] _cells = [];
     private readonly List<Collider> _outside = [];
+    // Lists for cells that were empty at the rebuild: a swinging door or a prop coming to rest reaches new
+    // cells in play, and a list made then would allocate in that frame.
+    private readonly Stack<List<Collider>> _spares = new(SpareCells);
     private Vector3 _origin;
     private float _cell = 2f;
     private float _inv = 0.5f;
@@ -70,6 +74,7 @@ internal sealed class StaticGrid
         }
         // Room in every occupied cell for a few more: a door or a prop that comes to rest joins its cells.
         for (int i = 0; i < count; i++) _cells[i]?.EnsureCapacity(_cells[i]!.Count + 4);
+        while (_spares.Count < SpareCells) _spares.Push(new List<Collider>(4));
     }
 
     private static int Dim(float extent, float cell) => Math.Max(1, (int)MathF.Ceiling(extent / cell));
@@ -103,7 +108,7 @@ internal sealed class StaticGrid
                 for (int x = c.CellMinX; x <= c.CellMaxX; x++)
                 {
                     int i = Index(x, y, z);
-                    (_cells[i] ??= []).Add(c);
+                    (_cells[i] ??= _spares.Count > 0 ? _spares.Pop() : new List<Collider>(4)).Add(c);
                 }
             }
         }

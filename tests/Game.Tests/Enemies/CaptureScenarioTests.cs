@@ -72,4 +72,26 @@ public class CaptureScenarioTests
         // She takes up her patrol again: idle five seconds at her spawn, then walk to a patrol point.
         Assert.False(double.IsNaN(h.SecondsUntil(() => h.Morba.walking && h.Morba.ai.Velocity.LengthSquared() > 0.1f, 10)), "she never walked again");
     }
+
+    [Fact]
+    public void A_second_catch_in_the_same_game_plays_like_the_first()
+    {
+        Hunt h = Hunt.Start(5);
+        for (int round = 1; round <= 2; round++)
+        {
+            h.PutMorba(new Vector3(2.5f, 0f, 19f), 90f);
+            h.PutPlayer(new Vector3(11.5f, 0f, 17f), -90f);
+            Assert.False(double.IsNaN(h.SecondsUntil(() => h.Morba.InJumpscare, 12)), $"no catch in round {round}");
+            Assert.True(h.Days.InProgress);
+            Assert.False(h.Player.CanMove);
+            Assert.Same(h.Morba.JumpscareCam.GetComponent<Camera>(), h.World.Rendering.RenderingCamera);
+            Assert.True(h.Morba.JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic, "dropped before the lunge ended");
+            double lost = h.SecondsUntil(() => h.DaysLost == round, 2);
+            Assert.InRange(lost, 0.95, 1.05);
+            Assert.False(h.Morba.InJumpscare);
+            Assert.False(h.Morba.JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic);
+            Assert.False(double.IsNaN(h.SecondsUntil(() => !h.Days.InProgress, 15)), $"day {round + 1} never began");
+            Assert.True(h.Player.CanMove);
+        }
+    }
 }

@@ -273,6 +273,37 @@ public class ChildTests
         Assert.True(c.Ai.JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled);
     }
 
+    [Fact]
+    public void A_second_fatal_bite_plays_like_the_first()
+    {
+        Crawler c = Make(health: 20f);
+        AnimationController body = c.Ai.Animation.GetComponent<AnimationController>()!;
+        for (int day = 2; day <= 3; day++)
+        {
+            Corner(c);
+            c.Host.Step();
+            Assert.Equal(day - 1, c.Hands.Drops.Count);
+            Assert.True(c.Ai.JumpscareCam.GetComponent<Camera>()!.Enabled);
+            Assert.False(c.Ai.JumpscareCamHolder.GetComponent<PhysicsBody>()!.IsKinematic);
+            Assert.Equal(day - 1f, c.Days.DaysCounter);
+            Assert.True(c.Ai.Biten);
+            c.Host.StepSeconds(0.45);
+            Assert.Equal(day - 1f, c.Days.DaysCounter);
+            c.Host.StepSeconds(0.1);
+            Assert.Equal((float)day, c.Days.DaysCounter);
+            // After the day change the bite still ends: the player lies knocked down, and the child lets go.
+            Assert.True(body.IsInState("FallDamage"));
+            Assert.True(c.Ai.Biten);
+            c.Host.StepSeconds(3.5 + 1.2);
+            Assert.False(c.Ai.Biten);
+            Assert.Equal(Spawn, c.Ai.Destination);
+            c.Ai.ResetAI();
+            // This floor's carrier follows nothing (the reset switched it back on).
+            c.Ai.JumpscareCamHolder.GetComponent<FollowTransform>()!.Enabled = false;
+            body.Play("Rise", 0, 0f);
+        }
+    }
+
     [Theory]
     [InlineData(1.0, 5.0)]
     [InlineData(3.0, 7.0)]

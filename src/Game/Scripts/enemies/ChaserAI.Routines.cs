@@ -41,20 +41,38 @@ public abstract partial class ChaserAI
     /// player is frozen and the day change is under way; a second later the camera drops as the player falls,
     /// and the day is lost.
     /// </summary>
-    public IEnumerator<Wait> Jumpscare()
+    public IEnumerator<Wait> Jumpscare() => _jumpscares.Next();
+
+    // A catch comes once a day or more: its routine is a reused copy, its capture made once.
+    private readonly RoutinePool _jumpscares;
+    private CaptureSequence? _capture;
+
+    protected ChaserAI() => _jumpscares = new RoutinePool(JumpscareSteps);
+
+    private bool JumpscareSteps(int step, out Wait wait)
     {
-        InJumpscare = true;
-        ShowEyes(chasing: true);
-        HeadController.MotorEnabled = false;
-        Collider? holderCollider = JumpscareCamHolder.GetComponent<Collider>();
-        if (holderCollider is not null) holderCollider.Enabled = true;
-        Scream();
-        chasing = false;
-        aiAnim.SetBool(CatchBool, true);
-        var capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, BeforeDrop = JumpscareFirstPhase };
-        IEnumerator<Wait> steps = capture.Run(Days, Player);
-        while (steps.MoveNext()) yield return steps.Current;
+        if (step == 0)
+        {
+            InJumpscare = true;
+            ShowEyes(chasing: true);
+            HeadController.MotorEnabled = false;
+            Collider? holderCollider = JumpscareCamHolder.GetComponent<Collider>();
+            if (holderCollider is not null) holderCollider.Enabled = true;
+            Scream();
+            chasing = false;
+            aiAnim.SetBool(CatchBool, true);
+        }
+        if (Capture().Step(step, Days, Player, out wait)) return true;
         InJumpscare = false;
+        return false;
+    }
+
+    // Made again only for other cameras (a copied enemy has its own).
+    private CaptureSequence Capture()
+    {
+        if (_capture is null || _capture.Holder != JumpscareCamHolder || _capture.Camera != JumpscareCam)
+            _capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, BeforeDrop = JumpscareFirstPhase };
+        return _capture;
     }
 
     /// <summary>The sound of a catch.</summary>

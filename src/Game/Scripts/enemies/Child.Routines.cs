@@ -26,9 +26,25 @@ public partial class Child
     /// taken; a bite that finds the player nearly dead costs the day. Otherwise, once the player is up,
     /// the child crawls back to its spawn point and sees nothing for a moment.
     /// </summary>
-    public IEnumerator<Wait> ChildAttack()
+    public IEnumerator<Wait> ChildAttack() => _bites.Next();
+
+    // Bites come again and again over a game: the bite and the fatal one's capture are reused copies, the
+    // capture's sequence is made once (again only for other cameras).
+    private readonly RoutinePool _bites;
+    private readonly RoutinePool _fatalBites;
+    private CaptureSequence? _capture;
+
+    public Child()
     {
-        if (Kill.BabyDead || MorbaVision.Hiding) yield break;
+        _bites = new RoutinePool(BiteSteps);
+        _fatalBites = new RoutinePool(FatalBiteSteps);
+    }
+
+    private bool BiteSteps(int step, out Wait wait)
+    {
+        if (step > 0) return AfterBiteSteps(step, out wait);
+        wait = default;
+        if (Kill.BabyDead || MorbaVision.Hiding) return false;
         Biten = true;
         Player.Fell = true;
         InventoryManager.Drop();
@@ -47,8 +63,20 @@ public partial class Child
         if (Health.PlayerHealth <= FatalHealth)
         {
             Attacking = false;
-            // The capture of a player already knocked down: the carrier lets go at once, the day change half a second later.
-            var capture = new CaptureSequence
+            // The rest of a fatal bite is a routine of its own (its steps are counted from the capture's);
+            // started routines run their first step at once, so its timing is the bite's.
+            StartRoutine(_fatalBites.Next());
+            return false;
+        }
+        return AfterBiteSteps(0, out wait);
+    }
+
+    /// <summary>The capture of a player already knocked down: the carrier lets go at once, the day change half a second later; then the bite's end.</summary>
+    private bool FatalBiteSteps(int step, out Wait wait)
+    {
+        if (_capture is null || _capture.Holder != JumpscareCamHolder || _capture.Camera != JumpscareCam)
+        {
+            _capture = new CaptureSequence
             {
                 Holder = JumpscareCamHolder,
                 Camera = JumpscareCam,
@@ -57,30 +85,49 @@ public partial class Child
                 DayChangeFromCut = false,
                 StandPlayer = false,
             };
-            IEnumerator<Wait> steps = capture.Run(Days, Player);
-            while (steps.MoveNext()) yield return steps.Current;
         }
-        Animation.GetComponent<AnimationController>()!.Play("FallDamage", 0, 0f);
-        yield return Wait.Seconds(3.5f);
-        MorbaVision.GoBlind = true;
-        MorbaVision.Visible = false;
-        dest = SpawnLocation.Position;
-        ai.Speed = walkSpeed;
-        walking = true;
-        chasing = false;
-        if (Days.InProgress)
+        int waits = _capture.Waits;
+        if (step > waits) return AfterBiteSteps(step - waits, out wait);
+        if (_capture.Step(step, Days, Player, out wait)) return true;
+        return AfterBiteSteps(0, out wait);
+    }
+
+    /// <summary>The bite's end: the player lies knocked down, then the child crawls back to its spawn point, blind for a moment.</summary>
+    private bool AfterBiteSteps(int step, out Wait wait)
+    {
+        wait = default;
+        switch (step)
         {
-            Biten = false;
-            yield break;
+            case 0:
+                Animation.GetComponent<AnimationController>()!.Play("FallDamage", 0, 0f);
+                wait = Wait.Seconds(3.5f);
+                return true;
+            case 1:
+                MorbaVision.GoBlind = true;
+                MorbaVision.Visible = false;
+                dest = SpawnLocation.Position;
+                ai.Speed = walkSpeed;
+                walking = true;
+                chasing = false;
+                if (Days.InProgress)
+                {
+                    Biten = false;
+                    return false;
+                }
+                Player.CanMove = true;
+                Player.CanSlide = true;
+                aiAnim.SetTrigger("idle");
+                wait = Wait.Seconds(0.1f);
+                return true;
+            case 2:
+                walking = true;
+                wait = Wait.Seconds(1f);
+                return true;
+            default:
+                MorbaVision.GoBlind = false;
+                Biten = false;
+                return false;
         }
-        Player.CanMove = true;
-        Player.CanSlide = true;
-        aiAnim.SetTrigger("idle");
-        yield return Wait.Seconds(0.1f);
-        walking = true;
-        yield return Wait.Seconds(1f);
-        MorbaVision.GoBlind = false;
-        Biten = false;
     }
 
     /// <summary>Stopped where it is, out of every pose but the stun's.</summary>

@@ -76,6 +76,12 @@ public class NyrethAI : Component
     private Action? _enableAI;
     private long _respawnStayFrame = -1;
 
+    // Her kill's routine is a reused copy and its capture is made once (again only for other cameras).
+    private readonly RoutinePool _kills;
+    private CaptureSequence? _capture;
+
+    public NyrethAI() => _kills = new RoutinePool(KillSteps);
+
     protected override void OnFrame()
     {
         float dt = World.Time.DeltaTime;
@@ -200,15 +206,26 @@ public class NyrethAI : Component
     }
 
     /// <summary>Her kill: she vanishes with a scream, the shaking stops, and the capture takes the player's view at once.</summary>
-    public IEnumerator<Wait> killPlayer()
+    public IEnumerator<Wait> killPlayer() => _kills.Next();
+
+    private bool KillSteps(int step, out Wait wait)
     {
-        ResetAI();
-        MainAudio.PlayOneShot(JumpscareSound);
-        Shake.SetBool("Shake", false);
-        var capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, PlayerCamera = playerCam, Follower = CameraFollow };
-        IEnumerator<Wait> steps = capture.Run(Days, Mover());
-        while (steps.MoveNext()) yield return steps.Current;
-        yield return Wait.Seconds(3f);
+        if (_capture is null || _capture.Holder != JumpscareCamHolder || _capture.Camera != JumpscareCam
+            || _capture.PlayerCamera != playerCam || _capture.Follower != CameraFollow)
+            _capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, PlayerCamera = playerCam, Follower = CameraFollow };
+        if (step > _capture.Waits)
+        {
+            wait = default;
+            return false;
+        }
+        if (step == 0)
+        {
+            ResetAI();
+            MainAudio.PlayOneShot(JumpscareSound);
+            Shake.SetBool("Shake", false);
+        }
+        if (!_capture.Step(step, Days, Mover(), out wait)) wait = Wait.Seconds(3f);
+        return true;
     }
 
     protected override void OnVolumeStay(Collider other)

@@ -57,9 +57,19 @@ public class TolvarShootAnim : Component
     }
 
     /// <summary>The capture, all at once: the player's view is taken away and the camera drops where the shot struck.</summary>
-    private void KillPlayer()
+    private void KillPlayer() => StartRoutine(_kills.Next());
+
+    // Each kill's routine is a reused copy and its capture is made once (again only for other cameras).
+    private readonly RoutinePool _kills;
+    private CaptureSequence? _capture;
+
+    public TolvarShootAnim() => _kills = new RoutinePool(KillSteps);
+
+    private bool KillSteps(int step, out Wait wait)
     {
-        var capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, PlayerCamera = MainCam, Follower = CameraFollow };
-        StartRoutine(capture.Run(Days, player.GetComponent<MovementController>()!));
+        if (_capture is null || _capture.Holder != JumpscareCamHolder || _capture.Camera != JumpscareCam
+            || _capture.PlayerCamera != MainCam || _capture.Follower != CameraFollow)
+            _capture = new CaptureSequence { Holder = JumpscareCamHolder, Camera = JumpscareCam, PlayerCamera = MainCam, Follower = CameraFollow };
+        return _capture.Step(step, Days, player.GetComponent<MovementController>()!, out wait);
     }
 }

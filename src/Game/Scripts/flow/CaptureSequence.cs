@@ -6,7 +6,7 @@ namespace FifthDawn.Game;
 /// How a capture ends the day, whoever makes it: the view cuts to a capture camera, the player is held, the
 /// camera drops as the player falls, and the day change runs. The catch, the old man's shot, the child's
 /// fatal bite and the ghost girl's kill are this one sequence with their own camera, their own moment of the
-/// drop and a few small differences; each runs it from a timed routine of its own with <see cref="Run"/>
+/// drop and a few small differences; each runs it from a timed routine of its own with <see cref="Run"/>, or step by step with <see cref="Step"/>
 /// (anything else that ends a day the same way, a live wire for one, does likewise).
 /// </summary>
 public sealed class CaptureSequence
@@ -43,20 +43,51 @@ public sealed class CaptureSequence
     /// <summary>The sequence, as a timed routine's steps: the cut at once, then the drop, then the day change.</summary>
     public IEnumerator<Wait> Run(DaysManager days, MovementController player)
     {
-        if (DayChangeFromCut) days.InProgress = true;
-        if (PlayerCamera is not null) PlayerCamera.Enabled = false;
-        if (Follower is not null) Follower.Enabled = false;
-        Camera.GetComponent<Camera>()!.Enabled = true;
-        player.CanMove = false;
-        player.CanSlide = false;
-        if (StandPlayer) player.Stand();
-        if (BeforeDrop > 0f) yield return Wait.Seconds(BeforeDrop);
+        for (int step = 0; Step(step, days, player, out Wait wait); step++) yield return wait;
+    }
 
-        Camera.GetComponent<AnimationController>()?.Play(CameraState, 0, 0f);
-        PhysicsBody? body = Holder.GetComponent<PhysicsBody>();
-        if (body is not null) body.IsKinematic = false;
-        if (BeforeDayChange > 0f) yield return Wait.Seconds(BeforeDayChange);
+    /// <summary>The waits the sequence makes; in a caller's routine it takes steps 0 to this number.</summary>
+    public int Waits => (BeforeDrop > 0f ? 1 : 0) + (BeforeDayChange > 0f ? 1 : 0);
 
+    /// <summary>
+    /// One step of the sequence (0 is the cut), for a caller's reused routine, so that a capture allocates
+    /// nothing: true with the wait before the next step, or false once the day change has run, in the same
+    /// call, so the caller goes on at once as after <see cref="Run"/>. The sequence keeps no state of a run:
+    /// one made with its caller serves every capture.
+    /// </summary>
+    public bool Step(int step, DaysManager days, MovementController player, out Wait wait)
+    {
+        wait = default;
+        // The part a step begins with: a step after a cut that waited for nothing is the day change.
+        int part = step == 0 ? 0 : BeforeDrop > 0f ? step : 2;
+        if (part == 0)
+        {
+            if (DayChangeFromCut) days.InProgress = true;
+            if (PlayerCamera is not null) PlayerCamera.Enabled = false;
+            if (Follower is not null) Follower.Enabled = false;
+            Camera.GetComponent<Camera>()!.Enabled = true;
+            player.CanMove = false;
+            player.CanSlide = false;
+            if (StandPlayer) player.Stand();
+            if (BeforeDrop > 0f)
+            {
+                wait = Wait.Seconds(BeforeDrop);
+                return true;
+            }
+            part = 1;
+        }
+        if (part == 1)
+        {
+            Camera.GetComponent<AnimationController>()?.Play(CameraState, 0, 0f);
+            PhysicsBody? body = Holder.GetComponent<PhysicsBody>();
+            if (body is not null) body.IsKinematic = false;
+            if (BeforeDayChange > 0f)
+            {
+                wait = Wait.Seconds(BeforeDayChange);
+                return true;
+            }
+        }
         days.NextDay();
+        return false;
     }
 }

@@ -363,15 +363,18 @@ public class MovementController : Component
         StartRoutine(StandCooldown());
     }
 
-    // Crouching and standing come again and again over a game: their routines are reused copies, made with the player.
+    // Crouching, standing and bad falls come again and again over a game: their routines are reused copies, made with the player.
     private readonly RoutinePool _crouchCooldowns;
     private readonly RoutinePool _standCooldowns;
+    private readonly RoutinePool _fallDamages;
 
     public MovementController()
     {
         // Changing posture again before the last change's cooldown ends runs two of a kind at once.
         _crouchCooldowns = new RoutinePool(CrouchCooldownStep, ready: 2);
         _standCooldowns = new RoutinePool(StandCooldownStep, ready: 2);
+        // A second bad fall may come before the first one's 3.5 seconds are over.
+        _fallDamages = new RoutinePool(FallDamageStep, ready: 2);
     }
 
     public IEnumerator<Wait> CrouchCooldown() => _crouchCooldowns.Next();
@@ -394,17 +397,24 @@ public class MovementController : Component
     }
 
     /// <summary>A bad fall: the held item drops and the player lies frozen for 3.5 seconds; the walk stays hurt.</summary>
-    public IEnumerator<Wait> FallDamage()
+    public IEnumerator<Wait> FallDamage() => _fallDamages.Next();
+
+    private bool FallDamageStep(int step, out Wait wait)
     {
-        Fell = true;
-        Interaction.InventoryScript.Drop();
-        CanMove = false;
-        CanSlide = false;
-        Stand();
-        PlayerAnimations.Play("FallDamage", 0, 0f);
-        yield return Wait.Seconds(3.5f);
+        wait = Wait.Seconds(3.5f);
+        if (step == 0)
+        {
+            Fell = true;
+            Interaction.InventoryScript.Drop();
+            CanMove = false;
+            CanSlide = false;
+            Stand();
+            PlayerAnimations.Play("FallDamage", 0, 0f);
+            return true;
+        }
         CanMove = true;
         CanSlide = true;
+        return false;
     }
 
     /// <summary>Sets the body collider's height, keeping its width and depth.</summary>
