@@ -26,5 +26,18 @@ internal sealed class SoakBench : IBenchSuite
         output.Figure("soak.frames", soak.Frames, "frames");
         profile?.Report(Console.Out);
 
+        // The long game: SOAK_HOURS of Madness (2 by default) with its invariants checked every second.
+        double hours = double.TryParse(Environment.GetEnvironmentVariable("SOAK_HOURS"), System.Globalization.CultureInfo.InvariantCulture, out double h) ? h : 2;
+        var game = new LongGame(hours, seed: 1);
+        game.Run();
+        output.Figure("soak.game_hours", game.GameHours, "h");
+        output.Figure("soak.wall_seconds", game.WallSeconds, "s");
+        output.Figure("soak.errors", game.Invariants.Errors, "errors");
+        output.Figure("soak.broken", game.Invariants.Broken.Count, "invariants");
+        output.Figure("soak.memory_growth", game.Invariants.MemoryGrowth * 100, "%");
+        output.Figure("soak.game_overs", game.Invariants.GameOvers, "games");
+        output.Figure("soak.new_games", game.Invariants.NewGames, "games");
+        foreach (string b in game.Invariants.Broken) Console.WriteLine("# broken: " + b);
+
     }
 }

@@ -34,9 +34,8 @@ internal sealed partial class DesktopGame(Options options)
         var log = new Log(WriteLog);
         string settingsPath = SettingsStore.DefaultPath(options.ConfigDir);
         _snapshotPath = options.Screenshot ?? Path.Combine(Path.GetDirectoryName(settingsPath) ?? ".", "screenshot.png");
-        SettingsStore settings = SettingsStore.Open(settingsPath, log);
-        // --windowed / --fullscreen choose the display as the options page would, and it is kept.
-        if (options.Fullscreen is bool full) settings.SetInt(GameOptions.DisplayModeKey, full ? 1 : 0);
+        ReadReplay();
+        SettingsStore settings = OpenStore(settingsPath, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -50,7 +49,7 @@ internal sealed partial class DesktopGame(Options options)
         Raylib.SetExitKey(KeyboardKey.Null);
 
         RaylibAudio? audio = RaylibAudio.TryOpen(log);
-        var launch = new GameLaunch
+        GameLaunch launch = _replay is not null ? RunRecords.Launch(_replay.Header) : new GameLaunch
         {
             Touch = options.Touch, Backend = options.Backend, Spawn = options.Spawn, Pose = options.Pose, Stage = options.Stage, Puzzle = options.Puzzle,
             Fight = options.Fight,
@@ -61,10 +60,11 @@ internal sealed partial class DesktopGame(Options options)
         {
             Settings = settings,
             Audio = audio,
-            Platform = new DesktopPlatform(online.Probe),
-            Backend = online.Backend,
-            Ads = online.Ads,
-            Seed = options.Seed,
+            Platform = Offline ? new OfflinePlatform(new DesktopPlatform()) : new DesktopPlatform(online.Probe),
+            Backend = Offline ? null : online.Backend,
+            Ads = Offline ? null : online.Ads,
+            Seed = RunSeed(),
+            ComponentErrors = _replay?.Header.ComponentErrors ?? ComponentErrorPolicy.LogAndContinue,
             Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             Log = log,
             Scenes = r =>
@@ -74,34 +74,39 @@ internal sealed partial class DesktopGame(Options options)
                 if (options.Bench is not null) r.Register(BenchEmptyScene, "bench-empty", _ => { });
             },
         });
-        if (!world.Scenes.Contains(options.Scene))
+        int scene = _replay?.Header.Scene ?? options.Scene;
+        if (!world.Scenes.Contains(scene))
         {
-            Console.Error.WriteLine($"FifthDawn: there is no scene with build index {options.Scene}.");
+            Console.Error.WriteLine($"FifthDawn: there is no scene with build index {scene}.");
             Raylib.CloseWindow();
             return 2;
         }
-        online.Start(world);
-        world.LoadSceneNow(options.Scene);
+        if (!Offline) online.Start(world);
+        world.LoadSceneNow(scene);
+        StartRecording(world, launch);
 
         WindowButtonEvents.Install(world.Services.Log);
         var input = new RaylibInput(options.Touch);
         _online = online;
         var renderer = new RaylibRenderer();
         var painter = new HudPainter { MeasureAllocations = options.Bench is not null };
+        int status = 0;
         try
         {
             if (options.Bench is int benchFrames) Bench(world, input, renderer, painter, benchFrames);
+            else if (_replay is not null) status = ReplayLoop(world, input, renderer, painter);
             else Loop(world, input, renderer, painter);
         }
         finally
         {
+            EndRecording();
             world.Shutdown();
             painter.Dispose();
             renderer.Dispose();
             audio?.Close();
             Raylib.CloseWindow();
         }
-        return _screenshotFailed ? 1 : 0;
+        return _screenshotFailed ? 1 : status;
     }
 
     private void Loop(World world, RaylibInput input, RaylibRenderer renderer, HudPainter painter)
@@ -127,7 +132,8 @@ internal sealed partial class DesktopGame(Options options)
     {
         // While an advert covers the screen, the player's input is the advert's and the game goes on behind it.
         AdOverlay? advert = _online?.Overlay;
-        world.Step(dt, advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter));
+        world.Step(dt, Recorded(advert is null ? input : _gate ??= new AdvertInputGate(input, _online!.Presenter)));
+        _recorder?.AfterFrame();
         _online?.AfterStep();
         ReportScene(world);
         _display.Follow(world.Rendering.DisplayMode);
@@ -162,15 +168,16 @@ internal sealed partial class DesktopGame(Options options)
 
     private double _nextTrace;
 
-    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor and the player's place.</summary>
+    /// <summary>--trace: what a watcher needs to follow a run from outside (the end-to-end test): the scene, its game time, the time scale, the cursor, the day and the player's place.</summary>
     private void Trace(World world, double now)
     {
         if (now < _nextTrace) return;
         _nextTrace = now + 0.5;
         Vector3? player = world.Find("Player")?.Transform.Position;
         string where = player is Vector3 p ? string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}") : "none";
+        string day = world.Objects.FindComponent<DaysManager>() is { } days ? string.Create(CultureInfo.InvariantCulture, $"{days.DaysCounter:0}") : "none";
         world.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} player={where}"));
+            $"trace: scene={world.SceneIndex} scenetime={world.Time.TimeAsDouble - _sceneStart:0.0} timescale={world.Time.TimeScale:0.###} cursor={(world.Input.CursorLocked ? "locked" : "free")} day={day} player={where}"));
     }
 
     /// <summary>Says which scene is loaded whenever it changes, so that a watcher of the log (the end-to-end test) can follow the game.</summary>

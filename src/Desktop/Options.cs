@@ -27,6 +27,8 @@ internal sealed class Options
     public bool FixedStep { get; private set; }
     public string? Train { get; private set; }
     public bool Trace { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
 
     public const string Usage = """
         usage: FifthDawn.Desktop [options]
@@ -55,6 +57,9 @@ internal sealed class Options
                              end (the escape's end title, shown when the ghost girl is off in the settings)
           --fixed-step       debug: every frame moves game time on by 1/60 s, however long it took (so
                              --frames N with --screenshot shows the moment N/60 s in)
+          --record FILE      record the run (seed, options, settings, every frame's input) to FILE; played
+                             offline, so that it replays exactly
+          --replay FILE      play a recorded run back and say whether it went the same way (exit 1 if not)
           --trace            debug: print the scene, the time scale and the player's place twice a second
           --help             show this text
         """;
@@ -149,6 +154,16 @@ internal sealed class Options
                     }
                     o.Puzzle = puzzle;
                     break;
+                case "--record":
+                    string? record = Next();
+                    if (string.IsNullOrWhiteSpace(record)) return Fail(out error, "--record needs a file path");
+                    o.Record = record;
+                    break;
+                case "--replay":
+                    string? replay = Next();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail(out error, "--replay needs a record file");
+                    o.Replay = replay;
+                    break;
                 case "--spawn":
                     string? spawn = Next();
                     if (spawn == "help")
@@ -165,6 +180,7 @@ internal sealed class Options
             }
         }
         if (o.Screenshot is not null && o.Frames is null) o.Frames = 300;
+        if (o.Record is not null && o.Replay is not null) return Fail(out error, "--record and --replay cannot be used together");
         return o;
     }
 

@@ -21,7 +21,7 @@ internal static partial class StartupChecks
         {
             return $"there is no scene with build index {options.Scene} (there are {string.Join(", ", scenes.Indexes)})";
         }
-        return options.Screenshot is string shot ? ScreenshotProblem(shot) : null;
+        return RecordProblem(options) ?? (options.Screenshot is string shot ? ScreenshotProblem(shot) : null);
     }
 
     /// <summary>Why a picture could not be saved at <paramref name="path"/>: its folder cannot be made or written, or the path is a folder.</summary>

@@ -79,12 +79,12 @@ public partial class EndToEndTests(ITestOutputHelper output)
         private readonly List<string> _lines = [];
         private readonly ITestOutputHelper _output;
 
-        public GameProcess(string display, string configDir, ITestOutputHelper output)
+        public GameProcess(string display, string configDir, ITestOutputHelper output, params string[] more)
         {
             _output = output;
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(DesktopBuild.Assembly());
-            foreach (string a in (string[])["--trace", "--windowed", "--seed", "7", "--config-dir", configDir]) psi.ArgumentList.Add(a);
+            foreach (string a in (string[])["--trace", "--windowed", "--seed", "7", "--config-dir", configDir, .. more]) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             _process = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
             _process.OutputDataReceived += (_, e) => Add(e.Data);
@@ -154,6 +154,14 @@ public partial class EndToEndTests(ITestOutputHelper output)
 
         [GeneratedRegex(@"player=(-?[\d.]+),(-?[\d.]+),(-?[\d.]+)")]
         private static partial Regex PlayerPlace();
+
+        /// <summary>Waits for the game to end by itself; its exit status.</summary>
+        public int WaitForExit(TimeSpan timeout)
+        {
+            Assert.True(_process.WaitForExit(timeout), $"the game did not end within {timeout.TotalSeconds:0} s; the last lines were:\n{string.Join("\n", Lines.TakeLast(15))}");
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
 
         public void Stop()
         {

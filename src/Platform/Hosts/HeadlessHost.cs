@@ -22,13 +22,16 @@ public sealed class HeadlessOptions
 
     /// <summary>The game-backend service; none (every request fails) when not given.</summary>
     public Func<MainLoopQueue, IBackendClient>? Backend { get; init; }
+
+    /// <summary>Record the run to a file (see <see cref="HeadlessRecording"/>); none by default.</summary>
+    public HeadlessRecording? Record { get; init; }
 }
 
 /// <summary>
 /// Runs a world with no window and no sound device: a fixed frame time, scripted input, scenes by
 /// index. It never reads the wall clock, so <c>StepSeconds(13.5)</c> takes as long as the frames cost.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -45,6 +48,7 @@ public sealed class HeadlessHost
             Ads = options.Ads,
             Backend = options.Backend,
         });
+        StartRecording(options);
     }
 
     public World World { get; }
@@ -59,7 +63,7 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(FrameTime, Input);
+        for (int i = 0; i < frames; i++) Frame();
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
@@ -75,7 +79,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.Step(FrameTime, Input);
+            Frame();
         }
         return condition();
     }

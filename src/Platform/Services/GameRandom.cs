@@ -12,6 +12,7 @@ public sealed class GameRandom
 
     public void Reseed(int seed)
     {
+        Draws = 0;
         // SplitMix64 spreads the seed over the whole state, so nearby seeds give unrelated sequences.
         ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
         _s0 = (uint)Next64(ref x);
@@ -29,8 +30,12 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 
+    /// <summary>Numbers drawn since the last seeding (a replay compares it: the smallest divergence shows here first).</summary>
+    public long Draws { get; private set; }
+
     public uint NextUInt()
     {
+        Draws++;
         uint result = BitRotate(_s1 * 5, 7) * 9;
         uint t = _s1 << 9;
         _s2 ^= _s0;

@@ -239,7 +239,7 @@ public class LockTests
         Hand h = Hand.Start();
         c.Arrange(h);
         SceneObject target = h.Get(c.Lock);
-        var e = new Escaper(h.Stage);
+        var e = new Escaper(h.Stage.View);
         Vector3? spot = c.Lock == "CuttedWire" ? e.WireSpot() : e.SpotToSee(target);
         Assert.NotNull(spot);
         h.StandAt(spot.Value, Hand.AimPoint(target));

@@ -36,11 +36,10 @@ public class WholeGameTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(host.World.Audio.Paused);
         host.StepSeconds(LevelStage.StartFreeze);
 
-        var e = new Escaper(stage);
+        var e = new Escaper(stage.View);
         try
         {
-            DoorEscapeTests.LayoutOne(e);
-            DoorEscapeTests.Leave(e);
+            foreach (Goal goal in EscapeRoutes.Door(e, 1)) EscapeRoutes.Reach(e, goal);
         }
         finally
         {

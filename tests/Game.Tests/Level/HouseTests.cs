@@ -36,6 +36,20 @@ public class HouseTests
     }
 
     [Fact]
+    public void The_blocking_locker_cannot_be_walked_round_to_its_far_side()
+    {
+        // Pushed from its far side it slides into the player, who is pushed off it before the push is done: the
+        // passage behind it (and the station stairs up into it) must be reached through it only.
+        World w = Host.Value.World;
+        Vector3 basementRoom = new(29.5f, -3.5f, 20.5f), behindTheLocker = new(36.5f, -3.5f, 10.5f);
+        var path = new NavPath();
+        Assert.True(w.Navigation.CalculatePath(basementRoom, behindTheLocker, path, NavDoorAccess.All));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        w.Navigation.CalculatePath(basementRoom, behindTheLocker, path, NavDoorAccess.None);
+        Assert.NotEqual(NavPathStatus.Complete, path.Status);
+    }
+
+    [Fact]
     public void The_house_builds_every_named_thing_of_its_table()
     {
         HouseBuilder house = new(new World(), LevelData.LoadHouse());

@@ -4,7 +4,7 @@ namespace FifthDawn.Game.Tests;
 internal sealed class LevelStage
 {
     /// <summary>Past the four-second start freeze (and the black screen's clearing).</summary>
-    public const double StartFreeze = 4.1;
+    public const double StartFreeze = LevelView.StartFreeze;
 
     private LevelStage(HeadlessHost host)
     {
@@ -18,7 +18,11 @@ internal sealed class LevelStage
         Days = Hub.GetComponent<DaysManager>()!;
         Puzzles = Hub.GetComponent<PuzzlesManager>()!;
         Fading = host.Get("LevelCanvas").GetComponent<Fading>()!;
+        View = new LevelView(host);
     }
+
+    /// <summary>The same level as the bot's drivers see it.</summary>
+    public LevelView View { get; }
 
     public HeadlessHost Host { get; }
     public World World => Host.World;

@@ -31,7 +31,7 @@ public class WalkTheHouseTests(Xunit.Abstractions.ITestOutputHelper output)
         Vector3 wake = s.Place("PlayerOriginalPos");
         Assert.True(Vector3.Distance(wake, s.Player.Transform.Position) < 0.1f);
 
-        var walker = new Walker(s);
+        var walker = new Walker(s.View);
         bool arrived = walker.WalkTo(goal, out string why);
         output.WriteLine($"{place}: {string.Join("; ", walker.Done)}");
         Assert.True(arrived, $"{place}: {why}; {string.Join(", ", walker.Done)}");

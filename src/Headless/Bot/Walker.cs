@@ -1,10 +1,11 @@
-namespace FifthDawn.Game.Tests;
+namespace FifthDawn.Headless;
 
 /// <summary>
 /// Walks the player like a person at the keyboard: the mouse turns toward the next corner of the walkable
 /// graph's path, W walks while facing it. Shut doors on the way are asked to open (their CheckDoor); a door
 /// that does not move a second later, and any locked door, locker or boarding in the way, has its solid
-/// collider taken away — unless <see cref="GetPast"/> is given, which then gets past each of them itself.
+/// collider taken away (a test's short cut through the house) — unless <see cref="GetPast"/> is given, which
+/// then gets past each of them itself (the bot always gives it: it takes nothing away).
 /// </summary>
 internal sealed class Walker
 {
@@ -14,12 +15,12 @@ internal sealed class Walker
         "DoorParentDouble1", "DoorParentDouble2", "Plank",
     ];
 
-    private readonly LevelStage _stage;
+    private readonly LevelView _stage;
     private readonly NavPath _path = new();
     private readonly List<(string Name, SceneObject Object)> _blockers = [];
     private readonly Dictionary<SceneObject, (double At, Quaternion Shut)> _asked = [];
 
-    public Walker(LevelStage stage)
+    public Walker(LevelView stage)
     {
         _stage = stage;
         var found = new List<SceneObject>();
@@ -40,11 +41,103 @@ internal sealed class Walker
     /// </summary>
     public Func<string, SceneObject, string?>? GetPast { get; init; }
 
+    /// <summary>Low passages to crawl through where they make the way shorter (none: the graph's ways only).</summary>
+    public IReadOnlyList<CrawlLink> Crawls { get; init; } = [];
+
+    /// <summary>An extra cost, in metres, of a way (a way past an enemy costs more); none by default.</summary>
+    public Func<NavPath, float>? Risk { get; set; }
+
+    private readonly NavPath _leg = new();
+
     /// <summary>Walks to the walkable spot nearest <paramref name="goal"/>; false with a reason when it cannot get there.</summary>
     public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90, float arrive = 0.45f)
     {
+        if (Crawls.Count > 0 && ThroughACrawl(goal) is var (from, to))
+        {
+            double start = _stage.World.Time.TimeAsDouble;
+            if (!Walk(from, out why, maxSeconds, 0.3f)) return false;
+            if (!Crawl(from, to, out why)) return false;
+            return Walk(goal, out why, Math.Max(5, maxSeconds - (_stage.World.Time.TimeAsDouble - start)), arrive);
+        }
+        return Walk(goal, out why, maxSeconds, arrive);
+    }
+
+    /// <summary>The crawl (entry, exit) that makes the way to <paramref name="goal"/> clearly shorter or safer, if one does.</summary>
+    private (Vector3, Vector3)? ThroughACrawl(Vector3 goal)
+    {
+        NavigationWorld nav = _stage.World.Navigation;
+        if (!nav.CalculatePath(Feet, goal, _leg)) return null;
+        float best = _leg.Length + (Risk?.Invoke(_leg) ?? 0f) - 3f;
+        (Vector3, Vector3)? via = null;
+        foreach (CrawlLink link in Crawls)
+        {
+            foreach (var (a, b) in (ReadOnlySpan<(Vector3, Vector3)>)[(link.A, link.B), (link.B, link.A)])
+            {
+                if (!nav.CalculatePath(Feet, a, _leg) || _leg.Status != NavPathStatus.Complete) continue;
+                float cost = _leg.Length + (Risk?.Invoke(_leg) ?? 0f) + link.Length * 2f;
+                if (cost >= best || !nav.CalculatePath(b, goal, _leg) || _leg.Status != NavPathStatus.Complete) continue;
+                cost += _leg.Length + (Risk?.Invoke(_leg) ?? 0f);
+                if (cost < best)
+                {
+                    best = cost;
+                    via = (a, b);
+                }
+            }
+        }
+        return via;
+    }
+
+    /// <summary>Crouches (C), walks through the low passage from one end to the other, and stands again.</summary>
+    private bool Crawl(Vector3 from, Vector3 to, out string why)
+    {
+        ScriptedInput input = _stage.Input;
+        HeadlessHost host = _stage.Host;
+        MovementController m = _stage.Movement;
+        if (!m.Crouching)
+        {
+            input.Tap(Key.C);
+            host.Step(3);
+        }
+        Done.Add($"crawled from {from} to {to}");
+        try
+        {
+            for (int i = 0; i < 60 * 8; i++)
+            {
+                Vector3 feet = Feet;
+                if (Flat(feet - to).Length() < 0.5f) break;
+                Steer(input, feet, to, 0f);
+                host.Step(1);
+            }
+        }
+        finally
+        {
+            input.Release(Key.W);
+        }
+        // Standing needs headroom: a step or two further until the ceiling is high enough.
+        for (int tries = 0; tries < 8 && m.Crouching; tries++)
+        {
+            input.Tap(Key.C);
+            host.Step(4);
+        }
+        if (m.Crouching)
+        {
+            why = $"could not stand up after crawling to {to}";
+            return false;
+        }
+        if (Flat(Feet - to).Length() > 1.2f)
+        {
+            why = $"the crawl to {to} did not get there (at {Feet})";
+            return false;
+        }
+        why = "";
+        return true;
+    }
+
+    private bool Walk(Vector3 goal, out string why, double maxSeconds, float arrive)
+    {
         World w = _stage.World;
         ScriptedInput input = _stage.Input;
+        _next = 1;
         if (!w.Navigation.CalculatePath(Feet, goal, _path) || _path.Status == NavPathStatus.Invalid)
         {
             why = "no path";
@@ -74,6 +167,7 @@ internal sealed class Walker
                 {
                     w.Navigation.CalculatePath(feet, goal, _path);
                     lastReplan = now;
+                    _next = 1;
                 }
                 Vector3 corner = NextCorner(feet);
                 if (GetPast is not null)
@@ -129,14 +223,14 @@ internal sealed class Walker
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    // The corner being walked to; corners behind are never gone back to (until the next plan).
+    private int _next = 1;
+
     private Vector3 NextCorner(Vector3 feet)
     {
         IReadOnlyList<Vector3> c = _path.Corners;
-        for (int i = 1; i < c.Count; i++)
-        {
-            if (Flat(c[i] - feet).Length() > 0.3f) return c[i];
-        }
-        return c[^1];
+        while (_next < c.Count - 1 && Flat(c[_next] - feet).Length() <= 0.3f) _next++;
+        return c[Math.Min(_next, c.Count - 1)];
     }
 
     private void Steer(ScriptedInput input, Vector3 feet, Vector3 corner, float turn)

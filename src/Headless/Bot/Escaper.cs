@@ -1,4 +1,4 @@
-namespace FifthDawn.Game.Tests.Escape;
+namespace FifthDawn.Headless;
 
 /// <summary>
 /// Plays the door escape as a person at the keyboard does: walks the walkable graph's path with W and the
@@ -8,20 +8,30 @@ namespace FifthDawn.Game.Tests.Escape;
 /// </summary>
 internal sealed class Escaper
 {
-    private readonly Hand _hand;
+    private readonly Hands _hand;
     private readonly Walker _walker;
     private readonly List<string> _log = [];
 
-    public Escaper(LevelStage stage)
+    public Escaper(LevelView level)
     {
-        _hand = new Hand(stage);
-        _walker = new Walker(stage) { GetPast = GetPast };
+        _hand = new Hands(level);
+        _walker = new Walker(level) { GetPast = GetPast, Crawls = CrawlLink.Of(level.World) };
     }
 
-    public Hand Hand => _hand;
-    public LevelStage Stage => _hand.Stage;
+    public Hands Hand => _hand;
+
+    /// <summary>The walker's extra cost of a way (the bot's judgement of danger along it).</summary>
+    public Func<NavPath, float>? Risk
+    {
+        get => _walker.Risk;
+        set => _walker.Risk = value;
+    }
+    public LevelView Stage => _hand.Level;
     public Inventory Inventory => _hand.Inventory;
     public PuzzlesManager Puzzles => _hand.Puzzles;
+
+    /// <summary>The keypad's code once it has been read where it is written.</summary>
+    public string? KeypadCode { get; set; }
 
     /// <summary>What was done so far, for a failure's message.</summary>
     public string Log => string.Join("; ", _log);
@@ -34,7 +44,7 @@ internal sealed class Escaper
             act();
             _log.Add(what);
         }
-        catch (Exception e) when (e is not StepFailed)
+        catch (Exception e) when (e is not StepFailed and not BotInterrupt and not BoardsInTheWay)
         {
             throw new StepFailed($"could not {what}: {e.Message}\n  done before: {Log}\n  on the way: {string.Join(", ", _walker.Done.TakeLast(8))}", e);
         }
@@ -42,17 +52,38 @@ internal sealed class Escaper
 
     public sealed class StepFailed(string message, Exception inner) : Exception(message, inner);
 
+    /// <summary>Boards nailed across the way and no crowbar in hand: the one who walks must fetch it and come back.</summary>
+    public sealed class BoardsInTheWay(SceneObject board) : Exception($"boards are in the way at {board.Transform.Position} and the crowbar is not in hand")
+    {
+        public SceneObject Board { get; } = board;
+    }
+
+    /// <summary>Takes down every board nailed across the doorway of <paramref name="board"/>, top to bottom, with the crowbar in hand.</summary>
+    public void KnockDown(SceneObject board)
+    {
+        var boards = new List<SceneObject>();
+        foreach (Transform t in board.Transform.Parent!.Children)
+        {
+            if (t.SceneObject.Name == "Plank" && t.SceneObject.CompareTag(GameTags.Interactable)) boards.Add(t.SceneObject);
+        }
+        foreach (SceneObject b in boards.OrderByDescending(b => b.Transform.Position.Y))
+        {
+            Click(b, () => !b.CompareTag(GameTags.Interactable), "take a board down");
+        }
+        Stage.Host.StepSeconds(0.8);
+    }
+
     // ---- walking ----
 
-    public void WalkTo(Vector3 goal, float arrive = 0.45f)
+    public void WalkTo(Vector3 goal, float arrive = 0.45f, double maxSeconds = 150)
     {
-        if (!_walker.WalkTo(goal, out string why, maxSeconds: 150, arrive: arrive)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
+        if (!_walker.WalkTo(goal, out string why, maxSeconds, arrive: arrive)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
     }
 
     /// <summary>Walks to stand before a thing (in front of its face when it hangs on a wall) and looks at it.</summary>
     public void GoTo(SceneObject thing, float away = 1.3f, bool nearSide = false)
     {
-        Vector3 at = Hand.AimPoint(thing);
+        Vector3 at = Hands.AimPoint(thing);
         Vector3 front = at + MathUtil.Flat(thing.Transform.Forward) * away;
         // A door is come to from the side the player can reach without going through it.
         if (nearSide && ThroughIt(thing, front)) front = at - MathUtil.Flat(thing.Transform.Forward) * away;
@@ -70,8 +101,7 @@ internal sealed class Escaper
         SceneObject wire = Stage.Host.Get("CuttedWire");
         BoxCollider field = Stage.Host.Get("ElectricityTrigger").GetComponent<BoxCollider>()!;
         Vector3 p = new(wire.Transform.Position.X, field.WorldBounds.Min.Y, field.WorldBounds.Min.Z - 0.9f);
-        Assert.True(Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 1f), "no floor before the live field");
-        return spot;
+        return Stage.World.Navigation.SamplePosition(p, out Vector3 spot, 1f) ? spot : throw new InvalidOperationException("no floor before the live field");
     }
 
     /// <summary>Whether the way from where the player stands to <paramref name="goal"/> passes through <paramref name="door"/>.</summary>
@@ -96,16 +126,17 @@ internal sealed class Escaper
     {
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (!_hand.AimAt(Hand.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
+            if (done()) return;
+            if (!_hand.AimAt(Hands.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
             _hand.PressE();
             if (done()) return;
             // A look from a little nearer: something may have stood between.
-            StepToward(Hand.AimPoint(thing), 0.5f);
+            StepToward(Hands.AimPoint(thing), 0.5f);
         }
         Transform ray = _hand.Ray;
         string seen = Stage.World.Physics.Raycast(ray.Position, ray.Forward, out RaycastHit hit, Interact.Reach, _hand.Interact.layerMask, QueryTriggers.Ignore)
             ? $"{hit.Collider.SceneObject.Name} at {hit.Distance:0.00} m" : "nothing";
-        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (the look ray finds {seen}; the eyes at {ray.Position}, it at {Hand.AimPoint(thing)})");
+        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (the look ray finds {seen}; the eyes at {ray.Position}, it at {Hands.AimPoint(thing)})");
     }
 
     /// <summary>Walks to the item (the one lying in the house, or a dropped copy) and picks it up.</summary>
@@ -122,7 +153,7 @@ internal sealed class Escaper
     /// <summary>Holds E on a thing until <paramref name="done"/>.</summary>
     public void Hold(SceneObject thing, Func<bool> done, double maxSeconds)
     {
-        if (!_hand.AimAt(Hand.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
+        if (!_hand.AimAt(Hands.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
         ScriptedInput input = _hand.Input;
         input.Hold(Key.E);
         try
@@ -132,7 +163,7 @@ internal sealed class Escaper
             for (int i = 0; !done(); i++)
             {
                 if (i >= frames) throw new InvalidOperationException($"holding E on {thing.Name} did nothing");
-                _hand.Nudge(Hand.AimPoint(thing));
+                _hand.Nudge(Hands.AimPoint(thing));
                 Stage.Host.Step(1);
             }
         }
@@ -165,7 +196,7 @@ internal sealed class Escaper
                 SwingDoor? door = blocker.GetComponent<SwingDoor>() ?? blocker.GetComponentInParent<SwingDoor>();
                 if (door is null || !door.Open || !blocker.CompareTag(GameTags.Interactable)) return null;
                 _hand.Input.Release(Key.W);
-                if (!_hand.AimAt(Hand.AimPoint(blocker))) return $"could not look at the shut {name} in the way";
+                if (!_hand.AimAt(Hands.AimPoint(blocker))) return $"could not look at the shut {name} in the way";
                 _hand.PressE();
                 Stage.Host.StepSeconds(1.4);
                 return door.Open ? $"the {name} in the way did not open on a click" : null;
@@ -186,24 +217,16 @@ internal sealed class Escaper
                 bool pushed = Stage.Host.StepUntil(() => push.Done, (int)(10 / Stage.Host.FrameTime));
                 _hand.Input.Release(Key.E);
                 Stage.Host.Step(2);
-                return pushed ? null : "holding E by the blocking locker did not push it";
+                return pushed ? null : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"holding E by the blocking locker did not push it ({Vector3.Distance(push.Player.Position, push.Locker.locker.Transform.Position):0.0} m from it, its bar at {push.Locker.timer:0.0} of {push.Locker.holdTime:0} s)");
             }
             case "Plank":
             {
                 if (!blocker.CompareTag(GameTags.Interactable)) return null;
-                if (!Inventory.HasCrowbar) return "boards are in the way and the crowbar is not in hand";
+                // The crowbar is fetched by whoever asked for the walk; the walk cannot go on without it.
+                if (!Inventory.HasCrowbar) throw new BoardsInTheWay(blocker);
                 _hand.Input.Release(Key.W);
-                // Every board nailed across this doorway, top to bottom.
-                var boards = new List<SceneObject>();
-                foreach (Transform t in blocker.Transform.Parent!.Children)
-                {
-                    if (t.SceneObject.Name == "Plank" && t.SceneObject.CompareTag(GameTags.Interactable)) boards.Add(t.SceneObject);
-                }
-                foreach (SceneObject board in boards.OrderByDescending(b => b.Transform.Position.Y))
-                {
-                    Click(board, () => !board.CompareTag(GameTags.Interactable), "take a board down");
-                }
-                Stage.Host.StepSeconds(0.8);
+                KnockDown(blocker);
                 return null;
             }
             case "KeypadDoor" or "MetalDoor":

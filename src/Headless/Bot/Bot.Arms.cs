@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace FifthDawn.Headless;
+
+internal sealed partial class Bot
+{
+    private int _roam;
+
+    private const string ShotgunName = "ShotgunParent", SyringeGunName = "SryingeGun";
+
+    /// <summary>Shells in the shotgun and the dart in the syringe gun, as the HUD shows them (they stay with the gun).</summary>
+    private int Shells => (_shotgun ??= Held<Shotgun>())?.bulletsLeft ?? 0;
+
+    private int Darts => (_syringeGun ??= Held<SyringeGun>())?.bulletsLeft ?? 0;
+
+    private Shotgun? _shotgun;
+    private SyringeGun? _syringeGun;
+
+    private T? Held<T>() where T : Component
+    {
+        var all = new List<T>();
+        World.Objects.FindComponents(all, includeInactive: true);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>
+    /// With nothing in hand, picks up a loaded gun lying close by (the shotgun first): whatever comes next in
+    /// hand drops it again where that lies. With a gun in hand and room in it, takes shells or darts close by.
+    /// </summary>
+    private void Arm()
+    {
+        Inventory inv = _level.Inventory;
+        if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", 10f, () => Shells == 2);
+        if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", 10f, () => Darts == 1);
+        if (inv.Holding) return;
+        // A loaded gun is worth a long detour: every grown-up it meets goes down for a minute or two, the
+        // child for good (and Practice has no shells, so its syringe gun is the one).
+        float far = _run.Difficulty == Difficulty.Practice ? 30f : 60f;
+        if (Shells > 0 && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) return;
+        if (Darts > 0) TakeNearby(SyringeGunName, far, () => inv.HasSryingegun);
+    }
+
+    /// <summary>Walks to the nearest thing of that name (or its dropped copy) within reach by a short way and clicks it.</summary>
+    private bool TakeNearby(string name, float within, Func<bool> done)
+    {
+        SceneObject? best = null;
+        Vector3 spotOfBest = default;
+        float shortest = within;
+        foreach (string n in (string[])[name, name + "(Clone)"])
+        {
+            foreach (SceneObject o in _level.All(n))
+            {
+                if (!o.ActiveInHierarchy || !o.CompareTag(GameTags.Interactable)) continue;
+                if (Vector3.Distance(o.Transform.Position, _level.Feet) > within + 2f) continue;
+                if (_escaper.Hand.SpotToSee(o) is not Vector3 spot) continue;
+                if (!World.Navigation.CalculatePath(_level.Feet, spot, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path)) continue;
+                if (_path.Length < shortest)
+                {
+                    shortest = _path.Length;
+                    best = o;
+                    spotOfBest = spot;
+                }
+            }
+        }
+        if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1") Note($"DEBUG TakeNearby {name}: {_level.All(name).Count} found, best {best?.Transform.Position}, shells {Shells}");
+        if (best is null) return false;
+        try
+        {
+            _interruptible = true;
+            _escaper.WalkTo(spotOfBest, arrive: 0.2f, maxSeconds: 20);
+            _escaper.Click(best, done, "take " + name);
+            Note(string.Create(CultureInfo.InvariantCulture, $"took the {name} ({Shells} shells, {Darts} darts)"));
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Note($"could not take the {name}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            _interruptible = false;
+            _host.Input.ReleaseAll();
+        }
+    }
+
+    /// <summary>A gun in hand with a shot in it, and how far its shot is worth trying.</summary>
+    private bool Armed(out float range)
+    {
+        Inventory inv = _level.Inventory;
+        range = inv.HasShotgun && Shells > 0 ? 24f : inv.HasSryingegun && Darts > 0 ? 20f : 0f;
+        return range > 0f;
+    }
+
+    // ---- the old man's padlock key ----
+
+    /// <summary>
+    /// When the old man carries the padlock key, the door escape needs it from him: the shotgun (or the syringe
+    /// gun) in hand, the house searched until he shows, a shot, and the key taken from where he lies.
+    /// </summary>
+    private Goal? OldMansKey()
+    {
+        PresetsManager? presets = _level.Hub.GetComponent<PresetsManager>();
+        if (presets is null || !presets.TolvarHasTheKey) return null;
+        Inventory inv = _level.Inventory;
+        return new Goal("take the padlock key from the old man", () => inv.HasTagkey || _level.Puzzles.LockRemoved || presets.PlayerTookTheKey, () =>
+        {
+            // Lying on him (he is down): take it now.
+            if (World.Find("Tagkey") is { } key && key.ActiveInHierarchy)
+            {
+                _escaper.Step("take the padlock key from the old man", () => _escaper.Take("Tagkey", () => inv.HasTagkey));
+                return;
+            }
+            if (!inv.HasShotgun && !inv.HasSryingegun)
+            {
+                if (Shells > 0 || Darts == 0) EscapeRoutes.Take(_escaper, ShotgunName, () => inv.HasShotgun);
+                else EscapeRoutes.Take(_escaper, SyringeGunName, () => inv.HasSryingegun);
+            }
+            if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", 25f, () => Shells == 2);
+            // Looking for him: the basement and the ground floor, where he walks, a place at a time.
+            List<Vector3> places = Waypoints().FindAll(w => w.Y < 1f);
+            // A stride through the list, so that the search does not keep to one end of the house.
+            Vector3 next = places[_roam++ * 7 % places.Count];
+            _escaper.Step("look for the old man", () => _escaper.WalkTo(next, maxSeconds: 25));
+        });
+    }
+}

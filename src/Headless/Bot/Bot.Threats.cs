@@ -1,0 +1,457 @@
+using System.Globalization;
+
+namespace FifthDawn.Headless;
+
+internal sealed partial class Bot
+{
+    private Senses _senses = null!;
+    private readonly Dictionary<Who, (double At, float Distance)> _lastSeen = [];
+    private readonly Dictionary<Who, (double At, float Distance)> _handled = [];
+    private readonly Dictionary<Who, Vector3> _stood = [];
+    private Sighting? _threat;
+    private bool _threatSeen;
+    /// <summary>The enemy being dealt with now: only others, close by, break in on it (null: none).</summary>
+    private Who? _handling;
+    private readonly NavPath _path = new();
+
+    /// <summary>Every frame while the bot goes about its goals: what it sees and hears that must be dealt with first.</summary>
+    private void WatchForThreats()
+    {
+        double now = World.Time.TimeAsDouble;
+        foreach (Sighting s in _senses.Look())
+        {
+            // Coming closer is the enemy's own doing: where its figure stands now against a moment ago, towards the
+            // player (the player walking up to a figure that lies still brings it no nearer).
+            Vector3 stands = _senses.Root(s.Who).Transform.Position;
+            float towards = 0f;
+            bool recent = _lastSeen.TryGetValue(s.Who, out var before) && now - before.At < 1.0 && now > before.At && _stood.ContainsKey(s.Who);
+            if (recent)
+            {
+                Vector3 away = MathUtil.Flat(_level.Feet - stands);
+                if (away.LengthSquared() > 1e-4f) towards = Vector3.Dot(MathUtil.Flat(stands - _stood[s.Who]), Vector3.Normalize(away)) / (float)(now - before.At);
+            }
+            bool closing = recent && towards > 0.5f;
+            _stood[s.Who] = stands;
+            Track(s, now);
+            if (closing) _closingSpeed[s.Who] = 0.8f * _closingSpeed.GetValueOrDefault(s.Who, 3f) + 0.2f * towards;
+            _lastSeen[s.Who] = (now, s.Distance);
+            _lastAt[s.Who] = (now, s.At);
+            if (s.Who == Who.Ghost)
+            {
+                // She goes as soon as she is out of the view: a sharp turn of the mouse is enough, and whatever the
+                // bot was doing turns back on its own.
+                TurnAwayFrom(s.At);
+                continue;
+            }
+            if (Another(s, 7f) && Dangerous(s, seen: true, closing, now)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
+        }
+        foreach (Sighting h in _senses.Hear())
+        {
+            if (Another(h, 4.5f) && Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
+        }
+    }
+
+    /// <summary>
+    /// Worth breaking off for: the child close by or crawling nearer; a grown-up close by, or anywhere near
+    /// while the chase music says someone is after the player; anything heard right beside the player.
+    /// </summary>
+    private readonly Dictionary<Who, (double Since, Vector3 Where)> _still = [];
+
+    /// <summary>Keeps when each enemy was last seen to move (a figure that stands frozen, stunned or waiting, does not threaten).</summary>
+    private void Track(Sighting s, double now)
+    {
+        if (!_still.TryGetValue(s.Who, out var still) || Vector3.Distance(MathUtil.Flat(still.Where), MathUtil.Flat(s.At)) > 0.6f) _still[s.Who] = (now, s.At);
+    }
+
+    /// <summary>Seen standing on one spot for the last few seconds.</summary>
+    private bool StandsStill(Sighting s, double now) =>
+        _still.TryGetValue(s.Who, out var still) && now - still.Since > 3 && Vector3.Distance(MathUtil.Flat(still.Where), MathUtil.Flat(s.At)) < 0.6f;
+
+    /// <summary>Until when an enemy it hit stays down (the child for good).</summary>
+    private readonly Dictionary<Who, double> _down = [];
+
+    /// <summary>How long a grown-up hit by a shot or a dart stays down on this difficulty.</summary>
+    private double DownSeconds => _run.Difficulty switch
+    {
+        Difficulty.Easy => 120,
+        Difficulty.Normal => 90,
+        Difficulty.Hard => 60,
+        Difficulty.Extreme => 30,
+        _ => 15,
+    };
+
+    private bool Dangerous(Sighting s, bool seen, bool closing, double now)
+    {
+        if (_down.TryGetValue(s.Who, out double until) && now < until) return false;
+        if (seen && s.Distance > 3.5f && StandsStill(s, now)) return false;
+        bool chased = _senses.ChaseMusic;
+        // With a shot in hand, anything that hunts is a target while it is in reach and in view.
+        if (seen && s.Who != Who.Ghost && Armed(out float range) && s.Distance < range)
+        {
+            return !(_handled.TryGetValue(s.Who, out var shot) && now - shot.At < 1.5);
+        }
+        bool danger = s.Who == Who.Child
+            ? (seen ? s.Distance < 7f || (closing && s.Distance < 12f) : s.Distance < 4f)
+            // A grown-up in view that is not after anyone (no chase music, not coming nearer) is passed at a distance.
+            : (seen ? s.Distance < (closing || chased ? 8f : 5.5f) || (chased && s.Distance < 25f) : s.Distance < 5f || (chased && s.Distance < 10f));
+        if (!danger) return false;
+        // Just dealt with: not again straight away unless it came a good deal nearer.
+        return !(_handled.TryGetValue(s.Who, out var h) && now - h.At < 3 && s.Distance > h.Distance - 2f && s.Distance > 5f);
+    }
+
+    /// <summary>While one enemy is dealt with, another breaks in only when it is this near.</summary>
+    private bool Another(Sighting s, float near) => _handling is not Who busy || (s.Who != busy && s.Distance < near);
+
+    private void TurnAwayFrom(Vector3 at)
+    {
+        Vector3 to = MathUtil.Flat(at - _level.Feet);
+        if (to.LengthSquared() < 1e-4f) return;
+        Vector3 f = MathUtil.Flat(_level.Player.Transform.Forward);
+        float error = Angles.DeltaAngle(Hands.Compass(f), Hands.Compass(to));
+        // Away from her side by a wide turn: a view 70° off her no longer holds her.
+        float turn = error >= 0 ? -75f : 75f;
+        _host.Input.MoveMouse(turn / PixelDegrees, 0);
+    }
+
+    /// <summary>Degrees the view turns for one pixel of mouse movement in one frame.</summary>
+    private float PixelDegrees => InputState.MouseAxisPerPixel * _level.Movement._Sensitivity.X * _level.Look.m_Sensitivity.X * _host.FrameTime;
+
+    private void Interrupt(Sighting s, bool seen, string how)
+    {
+        _threat = s;
+        _threatSeen = seen;
+        _interruptible = false;
+        throw new BotInterrupt(string.Create(CultureInfo.InvariantCulture, $"{s.Who} {s.Distance:0.0} m away, {how}"));
+    }
+
+    /// <summary>Deals with the threat that interrupted the bot (shoots it, hides from it or runs), then lets it go back to its goals.</summary>
+    private void Handle()
+    {
+        // Running from one enemy may run into another: that one is dealt with next, a few times over at most.
+        for (int turn = 0; turn < 3 && _threat is Sighting threat; turn++)
+        {
+            _threat = null;
+            if (_level.Days.InProgress || World.SceneIndex != FifthDawn.Game.Scenes.GameScenes.Level) return;
+            _handled[threat.Who] = (World.Time.TimeAsDouble, threat.Distance);
+            try
+            {
+                _interruptible = true;
+                _handling = threat.Who;
+                if (_threatSeen && Shoot(threat.Who)) return;
+                for (int escapes = 0; escapes < 4; escapes++)
+                {
+                    if (!Hide(threat, out bool inLocker) || inLocker) break;
+                    if (LieLow(threat) is not Sighting again) break;
+                    threat = again;
+                    _handling = threat.Who;
+                }
+            }
+            catch (BotInterrupt i)
+            {
+                Note($"while dealing with {threat.Who}: {i.Message}");
+                _host.Input.ReleaseAll();
+                if (_trapped) FreeFromTrap();
+            }
+            catch (Exception e) when (e is InvalidOperationException or Escaper.BoardsInTheWay)
+            {
+                Note($"while dealing with {threat.Who}: {e.Message}");
+            }
+            finally
+            {
+                _handling = null;
+                _interruptible = false;
+                _host.Input.ReleaseAll();
+            }
+        }
+        _threat = null;
+    }
+
+    // ---- shooting ----
+
+    /// <summary>Turns onto the enemy and fires; false when there is nothing to fire or it is out of reach or view.</summary>
+    private bool Shoot(Who who)
+    {
+        if (who == Who.Ghost || !Armed(out float range)) return false;
+        Hands hands = _escaper.Hand;
+        for (int i = 0; i < 75; i++)
+        {
+            Sighting? target = null;
+            foreach (Sighting s in _senses.Look())
+            {
+                if (s.Who == who) target = s;
+            }
+            if (target is not Sighting t || t.Distance > range) return false;
+            // The chest: a metre up from where the figure stands (the child lies low).
+            SceneObject root = _senses.Root(who);
+            Vector3 aim = root.Transform.Position + new Vector3(0, who == Who.Child ? 0.3f : 1.05f, 0);
+            // The gun follows the view with a lag (the hand sways after it): fire once it points where the eyes do.
+            if (hands.Nudge(aim, within: t.Distance > 10f ? 0.3f : 0.6f) && MuzzleOn(aim, t.Distance > 10f ? 0.5f : 1.2f))
+            {
+                int before = Shells + Darts;
+                _host.Input.Click(MouseButton.Left);
+                _host.Step(1);
+                _host.StepSeconds(0.5);
+                Shotgun? gun = World.Objects.FindComponent<Shotgun>();
+                RaycastHit shot = _level.Inventory.HasShotgun ? gun?.rayHit ?? default : _syringeGun?.rayHit ?? default;
+                if (shot.Collider is { } struck && (struck.Transform == root.Transform || struck.Transform.IsChildOf(root.Transform)))
+                {
+                    // A hit puts a grown-up down for a while (the difficulty's knock-down time, which a player
+                    // learns), the child for good.
+                    _down[who] = who == Who.Child ? double.MaxValue : World.Time.TimeAsDouble + DownSeconds - 5;
+                }
+                Note(string.Create(CultureInfo.InvariantCulture, $"fired at {who} {t.Distance:0.0} m away ({before} shots before, {Shells + Darts} after); hit {gun?.rayHit.Collider?.SceneObject.Name} at {gun?.rayHit.Point}; muzzle {gun?.attackPoint.Position} forward {gun?.attackPoint.Forward}; eye {_senses.Eye} aim {aim}"));
+                return true;
+            }
+            _host.Step(1);
+        }
+        return false;
+    }
+
+    /// <summary>Whether the gun in hand points at <paramref name="aim"/> within <paramref name="degrees"/>.</summary>
+    private bool MuzzleOn(Vector3 aim, float degrees)
+    {
+        Transform? muzzle = _level.Inventory.HasShotgun ? World.Objects.FindComponent<Shotgun>()?.attackPoint : _syringeGun?.attackPoint;
+        if (muzzle is null) return true;
+        Vector3 to = Vector3.Normalize(aim - muzzle.Position);
+        float cos = Vector3.Dot(to, Vector3.Normalize(muzzle.Forward));
+        return cos > MathF.Cos(degrees * MathF.PI / 180f);
+    }
+
+    // ---- getting away ----
+
+    private List<Vector3>? _waypoints;
+    private List<CrawlLink> _crawls = [];
+    private readonly NavPath _theirs = new();
+
+    /// <summary>Places all over the house to run to: the walkable graph sampled every five metres on each storey.</summary>
+    private List<Vector3> Waypoints()
+    {
+        if (_waypoints is not null) return _waypoints;
+        _waypoints = [];
+        NavigationWorld nav = World.Navigation;
+        foreach (float y in (float[])[-3.5f, 0f, 3.5f])
+        {
+            for (float x = 2.5f; x < 40f; x += 5f)
+            {
+                for (float z = 2.5f; z < 30f; z += 5f)
+                {
+                    if (nav.SamplePosition(new Vector3(x, y, z), out Vector3 p, 2f) && MathF.Abs(p.Y - y) < 0.5f && !_waypoints.Exists(w => Vector3.Distance(w, p) < 2f)) _waypoints.Add(p);
+                }
+            }
+        }
+        return _waypoints;
+    }
+
+    /// <summary>
+    /// Gets away from an enemy: to the place (or the empty locker) that the player reaches well before it and
+    /// that is far for it to follow, out of its sight if possible, by a way that keeps clear of it; into the
+    /// locker and out again once all is quiet.
+    /// </summary>
+    private bool Hide(Sighting threat, out bool inLocker)
+    {
+        inLocker = false;
+        Vector3 feet = _level.Feet;
+        NavigationWorld nav = World.Navigation;
+        // How fast it comes, as the player judges it: 3 m/s until it has been watched closing in.
+        float speed = _closingSpeed.TryGetValue(threat.Who, out float v) ? Math.Clamp(v, 2f, 14f) : 3f;
+        var options = new List<(Vector3 Spot, SceneObject? Locker, float Guess)>();
+        foreach (Vector3 w in Waypoints()) options.Add((w, null, Vector3.Distance(w, threat.At) - Vector3.Distance(w, feet)));
+        foreach (SceneObject locker in _level.All(LockersManager.OpenName))
+        {
+            if (!locker.ActiveInHierarchy || locker.GetComponent<LockersManager>() is not { Hiding: false }) continue;
+            if (_escaper.Hand.SpotToSee(locker) is Vector3 spot) options.Add((spot, locker, Vector3.Distance(spot, threat.At) - Vector3.Distance(spot, feet) + 10f));
+        }
+        foreach (CrawlLink link in _crawls)
+        {
+            // Through a low passage: the grown-ups cannot follow it and must go the long way round.
+            foreach (var (a, b) in (ReadOnlySpan<(Vector3, Vector3)>)[(link.A, link.B), (link.B, link.A)])
+            {
+                if (Vector3.Distance(a, feet) < 15f && Vector3.Distance(a, threat.At) > Vector3.Distance(a, feet) + 2f) options.Add((b, null, 30f));
+            }
+        }
+        options.Sort((a, b) => b.Guess.CompareTo(a.Guess));
+        (Vector3 Spot, SceneObject? Locker, float Score)? best = null;
+        // First a place well ahead of it; failing that, any place that keeps the player ahead at all (running on
+        // beats standing still while it comes).
+        for (int pass = 0; pass < 2 && best is null; pass++)
+        {
+            bool wide = pass == 1;
+            foreach (var (spot, locker, _) in options.Take(wide ? 40 : 14))
+            {
+                CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
+                Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
+                if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Boarded(_path)) continue;
+                float mine = _path.Length + (crawl?.Length ?? 0f);
+                if (crawl is not null && threat.Who != Who.Child) mine = MathF.Max(mine, 7.5f);
+                if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f)) || Nearest(_path, threat.At) < (wide ? 2.2f : 3.5f)) continue;
+                float theirs = nav.CalculatePath(threat.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+                if (theirs - mine < (wide ? 1.5f : 4f)) continue;
+                if (locker is not null && theirs < speed * 3f + 3f + mine * speed / 5f) continue;
+                bool hidden = World.Physics.Linecast(threat.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
+                float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 20f : 0f);
+                if (best is null || score > best.Value.Score) best = (spot, locker, score);
+            }
+        }
+        if (best is not var (goal, chosen, _))
+        {
+            // Cornered: as far from it as the floor nearby goes, not onto a live field or a trap.
+            Note("cornered");
+            Vector3? back = null;
+            float far = Vector3.Distance(feet, threat.At);
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * 5f;
+                if (!nav.SamplePosition(p, out Vector3 q, 2f) || MathF.Abs(q.Y - feet.Y) > 1f) continue;
+                if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Boarded(_path)) continue;
+                float d = Vector3.Distance(q, threat.At);
+                if (d > far + 1f)
+                {
+                    far = d;
+                    back = q;
+                }
+            }
+            if (back is not Vector3 step) return false;
+            _escaper.WalkTo(step, maxSeconds: 2.5);
+            return true;
+        }
+        Note(string.Create(CultureInfo.InvariantCulture, $"getting away from {threat.Who} at {threat.At}: from {feet} to {(chosen is null ? "" : "the locker at ")}{goal}"));
+        _escaper.WalkTo(goal, maxSeconds: Math.Min(14, Vector3.Distance(feet, goal) / 3 + 4));
+        if (chosen is null) return true;
+        inLocker = true;
+        LockersManager manager = chosen.GetComponent<LockersManager>()!;
+        _escaper.Click(chosen, () => manager.Hiding || chosen.Name == LockersManager.ClosedName, "get into the locker");
+        _host.StepUntil(() => manager.Hiding, 90);
+        double since = World.Time.TimeAsDouble, quiet = since;
+        while (manager.Hiding)
+        {
+            double now = World.Time.TimeAsDouble;
+            if (_senses.ChaseMusic) quiet = now;
+            if ((now - since > 8 && now - quiet > 4) || now - since > 30) break;
+            _host.Step(1);
+        }
+        if (manager.Hiding)
+        {
+            _host.Input.Tap(Key.E);
+            _host.StepSeconds(1.4);
+            Note("out of the locker");
+        }
+        else Note("pulled out of the locker");
+        return true;
+    }
+
+    private readonly Dictionary<Who, float> _closingSpeed = [];
+    private readonly Dictionary<Who, (double At, Vector3 Where)> _lastAt = [];
+
+    /// <summary>The walker's extra cost of a way: one that passes close to where an enemy was seen lately.</summary>
+    private float Risk(NavPath path)
+    {
+        double now = World.Time.TimeAsDouble;
+        float cost = 0f;
+        foreach (var (who, (at, where)) in _lastAt)
+        {
+            if (who == Who.Ghost || now - at > 10) continue;
+            float d = Nearest(path, where);
+            if (d < 6f && MathF.Abs(where.Y - _level.Feet.Y - 1f) < 2.5f) cost += (6f - d) * 8f;
+        }
+        return cost;
+    }
+
+    /// <summary>
+    /// After running: stays put, watching the way it came from, until the chase music has been quiet a while and
+    /// the enemy has not been seen for a while; gives the enemy back when it shows up again close by.
+    /// </summary>
+    private Sighting? LieLow(Sighting threat)
+    {
+        Hands hands = _escaper.Hand;
+        double since = World.Time.TimeAsDouble, quiet = since, unseen = since;
+        Vector3 last = threat.At;
+        float? previous = null;
+        while (World.Time.TimeAsDouble - since < 25)
+        {
+            double now = World.Time.TimeAsDouble;
+            if (_senses.ChaseMusic) quiet = now;
+            foreach (Sighting s in _senses.Look())
+            {
+                // Another one coming this way is the threat now.
+                if (s.Who != threat.Who && s.Who != Who.Ghost && s.Distance < 9f) return s;
+                if (s.Who != threat.Who) continue;
+                unseen = now;
+                last = s.At;
+                bool closing = previous is float p && s.Distance < p - 0.02f;
+                previous = s.Distance;
+                if (s.Distance < 7f || (closing && s.Distance < 16f)) return s;
+            }
+            foreach (Sighting h in _senses.Hear())
+            {
+                if (h.Distance < 5f) return h;
+            }
+            if (now - quiet > 3 && now - unseen > 4) break;
+            hands.Nudge(new Vector3(last.X, _senses.Eye.Y, last.Z), within: 5f);
+            _host.Step(1);
+        }
+        Note("the coast is clear");
+        return null;
+    }
+
+    /// <summary>Whether boards still nailed across a doorway lie on the way (the walkable graph runs through them).</summary>
+    private bool Boarded(NavPath path)
+    {
+        IReadOnlyList<Vector3> c = path.Corners;
+        Vector3 up = new(0, 1f, 0);
+        for (int i = 1; i < c.Count; i++)
+        {
+            if (World.Physics.Linecast(c[i - 1] + up, c[i] + up, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore)
+                && hit.SceneObject.Name == "Plank" && hit.SceneObject.CompareTag(GameTags.Interactable)) return true;
+        }
+        return false;
+    }
+
+    private static float Nearest(NavPath path, Vector3 to)
+    {
+        float closest = float.MaxValue;
+        IReadOnlyList<Vector3> c = path.Corners;
+        for (int i = 1; i < c.Count; i++) closest = MathF.Min(closest, DistanceToSegment(MathUtil.Flat(to), MathUtil.Flat(c[i - 1]), MathUtil.Flat(c[i])));
+        return closest;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    // ---- traps ----
+
+    private bool _trapped;
+
+    /// <summary>Holds F until the trap lets go (its bar fills while held).</summary>
+    private void FreeFromTrap()
+    {
+        _trapped = false;
+        Note("caught in a bear trap");
+        _host.Input.Hold(Key.F);
+        try
+        {
+            _host.StepUntil(() => _hazards.Holding() is null || _level.Days.InProgress, 60 * 10);
+        }
+        finally
+        {
+            _host.Input.Release(Key.F);
+        }
+        _host.Step(2);
+    }
+
+    // ---- health ----
+
+    /// <summary>The medkit (H) when the bar runs low and it is there to use.</summary>
+    private void Heal()
+    {
+        if (_senses.Health >= 320f) return;
+        if (World.Objects.FindComponent<MedkitManager>() is not { FreeMedkit: true }) return;
+        _host.Input.Tap(Key.H);
+        _host.Step(2);
+        Note(string.Create(CultureInfo.InvariantCulture, $"medkit at {_senses.Health:0} health"));
+    }
+}

@@ -1,0 +1,274 @@
+using System.Globalization;
+using FifthDawn.Game.Scenes;
+
+namespace FifthDawn.Headless;
+
+/// <summary>
+/// Plays the level headless through the same input a person gives (keys and the mouse, nothing moved or set
+/// by hand) until an ending or the end of the fifth day. It knows the house — the walkable graph, where the
+/// things and locks are and what the escape needs — but not the enemies' minds: it goes by what a player has,
+/// the enemies it can see, the chase music it hears and the HUD. It works through its route's goals in order,
+/// and whatever interrupts it (a lost day, a threat) it deals with and then takes the first unfinished goal up
+/// again from where the house now stands.
+/// </summary>
+internal sealed partial class Bot
+{
+    /// <summary>A goal that fails this often in a row, without any progress between, is given up and the run with it.</summary>
+    private const int Attempts = 4;
+
+    private readonly HeadlessHost _host;
+    private readonly BotRun _run;
+    private readonly List<string> _log = [];
+    private readonly List<string> _captures = [];
+    private LevelView _level = null!;
+    private Escaper _escaper = null!;
+    private List<Goal> _goals = [];
+    private bool _interruptible;
+    private string? _outcome;
+    private bool _escaped;
+
+    private Bot(HeadlessHost host, BotRun run)
+    {
+        _host = host;
+        _run = run;
+    }
+
+    private World World => _host.World;
+
+    /// <summary>
+    /// Plays one run from the wake-up point on a fresh store settled for its difficulty; optionally recorded.
+    /// Gives up after <paramref name="maxGameSeconds"/> of game time.
+    /// </summary>
+    public static BotResult Play(BotRun run, HeadlessRecording? record = null, double maxGameSeconds = 3600)
+    {
+        SettingsStore store = SettingsStore.InMemory();
+        run.Settle(store);
+        var launch = new GameLaunch();
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = run.Seed,
+            Settings = store,
+            Scenes = r => GameScenes.Register(r, launch),
+            Record = record is null ? null : new HeadlessRecording { Path = record.Path, Digest = record.Digest, Options = RunRecords.Options(launch) },
+        });
+        host.LoadScene(GameScenes.Level);
+        return new Bot(host, run).Go(maxGameSeconds);
+    }
+
+    private BotResult Go(double maxGameSeconds)
+    {
+        _host.Step(1);
+        _level = new LevelView(_host);
+        _escaper = new Escaper(_level);
+        _senses = new Senses(_level);
+        _hazards = new Hazards(_level);
+        _escaper.Hand.Avoid = _hazards.At;
+        _escaper.Risk = Risk;
+        _crawls = CrawlLink.Of(World);
+        _goals = EscapeRoutes.For(_escaper, _run.Layout, _run.Escape);
+        // The door needs the padlock key, which the old man may carry: get it from him before the padlock.
+        if (_run.Escape == Escape.Door && OldMansKey() is Goal key) _goals.Insert(_goals.FindIndex(g => g.Name == "take the padlock off"), key);
+        _host.AfterFrame = Watch;
+        var failures = new Dictionary<Goal, int>();
+        string lastProgress = Progress();
+        try
+        {
+            while (_outcome is null)
+            {
+                if (World.Time.TimeAsDouble > maxGameSeconds)
+                {
+                    _outcome = $"out of time on day {Day} (still to do: {_goals.FirstOrDefault(g => !g.Done())?.Name ?? "nothing"})";
+                    break;
+                }
+                if (HidingIn() is not null)
+                {
+                    // Left in a locker by something that broke off: out again with E.
+                    _host.Input.Tap(Key.E);
+                    _host.StepSeconds(1.4);
+                    continue;
+                }
+                if (_level.Days.InProgress || !_level.Movement.CanMove || _level.Puzzles.Ending)
+                {
+                    // A day change, the start freeze or an escape under way: the player has nothing to do but wait.
+                    _host.Step(1);
+                    continue;
+                }
+                Heal();
+                Goal? goal = _goals.FirstOrDefault(g => !g.Done());
+                if (goal is null)
+                {
+                    _host.Step(1);
+                    continue;
+                }
+                try
+                {
+                    Arm();
+                    _interruptible = true;
+                    EscapeRoutes.Reach(_escaper, goal);
+                }
+                catch (BotInterrupt i)
+                {
+                    Note($"interrupted: {i.Message}");
+                    _host.Input.ReleaseAll();
+                    if (_trapped) FreeFromTrap();
+                    Handle();
+                }
+                catch (Escaper.StepFailed f)
+                {
+                    string now = Progress();
+                    if (now != lastProgress) failures.Clear();
+                    lastProgress = now;
+                    int n = failures[goal] = failures.GetValueOrDefault(goal) + 1;
+                    Note($"failed ({n}): {f.Message}");
+                    if (n >= Attempts) _outcome = $"gave up on day {Day}: {f.Message}";
+                }
+                finally
+                {
+                    _interruptible = false;
+                    _host.Input.ReleaseAll();
+                }
+            }
+        }
+        catch (Exception e) when (e is not BotInterrupt)
+        {
+            _outcome = $"the game failed on day {Day}: {e}";
+        }
+        finally
+        {
+            _host.AfterFrame = null;
+        }
+        return new BotResult(_run, _escaped, DaysLost, World.Time.TimeAsDouble, World.Time.FrameCount, _outcome ?? "", _captures, string.Join("\n", _log));
+    }
+
+    private List<LockersManager>? _lockers;
+
+    private LockersManager? HidingIn()
+    {
+        // The house's lockers are there from the start and stay (looked up once, not every frame).
+        if (_lockers is null)
+        {
+            _lockers = [];
+            World.Objects.FindComponents(_lockers, includeInactive: true);
+        }
+        return _lockers.Find(l => l.Hiding);
+    }
+
+    private int Day => (int)_level.Days.DaysCounter;
+
+    private int DaysLost => Math.Min(5, (int)_level.Days.DaysCounter - 1);
+
+    private string Progress()
+    {
+        PuzzlesManager p = _level.Puzzles;
+        int done = _goals.Count(g => g.Done());
+        return string.Create(CultureInfo.InvariantCulture, $"{done}/{p.SafeOpened}/{p.LockRemoved}/{_level.Inventory.Holding}");
+    }
+
+    private void Note(string what) =>
+        _log.Add(string.Create(CultureInfo.InvariantCulture, $"[{World.Time.TimeAsDouble:0.0} s, day {Day}] {what}"));
+
+    /// <summary>After every frame: the run's end, a lost day and threats interrupt what the bot is doing.</summary>
+    private void Watch()
+    {
+        if (_outcome is not null) return;
+        if (_trace && World.Time.TimeAsDouble - _traced >= 0.5)
+        {
+            _traced = World.Time.TimeAsDouble;
+            MovementController mc = _level.Movement;
+            var touching = new List<Collider>();
+            World.Physics.OverlapSphere(_level.Feet + MathUtil.Flat(_level.Player.Transform.Forward) * 0.3f + new Vector3(0, 0.3f, 0), 0.3f, touching, null, QueryTriggers.Ignore);
+            // Debugging the bot only: where the grown-ups are and whether they chase (the bot itself never reads this).
+            var chasers = new List<ChaserAI>();
+            World.Objects.FindComponents(chasers);
+            foreach (ChaserAI ai in chasers)
+            {
+                Vector3 where = ai.Transform.Position;
+                Note($"TRACE {ai.SceneObject.Name} at {where} d {Vector3.Distance(where, _level.Feet):0.0} chasing {ai.chasing}");
+            }
+            Note($"TRACE ahead: {string.Join(",", touching.Where(c => c.SceneObject != _level.Player).Select(c => c.SceneObject.Name + "@" + c.Transform.Position))}");
+            Note($"TRACE player {_level.Feet} facing {Hands.Compass(_level.Player.Transform.Forward):0} canMove {mc.CanMove} crouch {mc.Crouching} inCol {mc.InCol} moving {mc.IsMoving} velocity {_level.Body.Velocity} interruptible {_interruptible} handling {_handling}");
+        }
+        if (World.SceneIndex != GameScenes.Level)
+        {
+            Ended();
+            if (_interruptible)
+            {
+                _interruptible = false;
+                throw new BotInterrupt("the level is over");
+            }
+            return;
+        }
+        if (_level.Days.InProgress && !_caughtNow)
+        {
+            _caughtNow = true;
+            _caughtAt = World.Time.TimeAsDouble;
+            _caughtOnDay = Day;
+            _camsBefore = CatchCameras(onlyEnabled: true);
+            Note("caught");
+
+            if (_interruptible)
+            {
+                _interruptible = false;
+                throw new BotInterrupt("caught");
+            }
+        }
+        else if (!_level.Days.InProgress) _caughtNow = false;
+        // Whose catch it was shows a moment later, in whose camera the view is.
+        if (_caughtAt is double at && World.Time.TimeAsDouble - at > 0.8)
+        {
+            _caughtAt = null;
+            string how = HowCaught();
+            _captures.Add($"day {_caughtOnDay}: {how}");
+            Note("it was " + how);
+        }
+        if (_interruptible && _hazards.Holding() is not null)
+        {
+            _interruptible = false;
+            _trapped = true;
+            throw new BotInterrupt("a bear trap holds the player");
+        }
+        if (_interruptible) WatchForThreats();
+    }
+
+    private bool _caughtNow;
+    private readonly bool _trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
+    private double _traced;
+    private Hazards _hazards = null!;
+    private double? _caughtAt;
+    private int _caughtOnDay;
+
+    /// <summary>The level has given way to another scene: an ending (escaped), or the menu after the last day or after the train.</summary>
+    private void Ended()
+    {
+        int scene = World.SceneIndex;
+        bool escaping = _level.Puzzles.Ending;
+        _escaped = scene is GameScenes.DoorEscape or GameScenes.SecretEnding || (scene == GameScenes.Menu && escaping);
+        _outcome = _escaped
+            ? $"scene {scene} loaded on day {Day}"
+            : $"the game was over on day {Day} (scene {scene} loaded)";
+    }
+
+    private List<string> _camsBefore = [];
+
+    /// <summary>The catch cameras (their owners' names), all of them or only those switched on now.</summary>
+    private List<string> CatchCameras(bool onlyEnabled)
+    {
+        DaysManager d = _level.Days;
+        var found = new List<string>();
+        foreach (var (cam, who) in (ReadOnlySpan<(SceneObject?, string)>)[(d.MorbaJumpscareCam, "the old woman"), (d.TolvarJumpscareCam, "the old man"),
+            (d.NyrethMomJumpscareCam, "the mother"), (d.NyrethJumpscareCam, "the ghost girl"),
+            (World.Objects.FindComponent<Child>()?.JumpscareCam, "the child's bite"), (World.Objects.FindComponent<ElectricityTrigger>()?.JumscareCam, "the live wire")])
+        {
+            if (cam?.GetComponent<Camera>() is { } c && (c.Enabled || !onlyEnabled)) found.Add(who);
+        }
+        return found;
+    }
+
+    /// <summary>For the report only: whose catch camera the view went to (the old couple, the mother, the ghost girl, the child's bite, the live wire).</summary>
+    private string HowCaught()
+    {
+        List<string> now = CatchCameras(onlyEnabled: true);
+        string? who = now.FirstOrDefault(c => !_camsBefore.Contains(c)) ?? (now.Count == 1 ? now[0] : null);
+        return who ?? (World.Objects.FindComponent<TolvarAI>() is { } t && t.SceneObject.ActiveInHierarchy ? "the old man's shot, or a fall" : "a fall or a strike");
+    }
+}

@@ -1,0 +1,3 @@
+using FifthDawn.Headless;
+
+return HeadlessCommand.Run(args, Console.Out, Console.Error);

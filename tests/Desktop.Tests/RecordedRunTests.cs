@@ -1,0 +1,93 @@
+using System.Globalization;
+using FifthDawn.Game;
+using FifthDawn.Platform;
+using Xunit.Abstractions;
+
+namespace FifthDawn.Desktop.Tests;
+
+/// <summary>
+/// A player's run in the real window, recorded with --record, is a test: it replays headless second by second
+/// with no difference, and the same file with one byte changed is refused with a clear error.
+/// </summary>
+public partial class EndToEndTests
+{
+    [SkippableFact]
+    public void A_run_recorded_in_the_window_replays_headless_alike_and_a_changed_byte_is_reported()
+    {
+        string? missing = VirtualScreen.EnsureTools(output);
+        Skip.If(missing is not null, missing);
+
+        using var screen = VirtualScreen.Start(1280, 720);
+        string config = Directory.CreateTempSubdirectory("fifth-dawn-record-").FullName;
+        string record = Path.Combine(config, "run.fdrun");
+        try
+        {
+            // Madness, everyone in the house: a minute on the move is enough to be caught.
+            SettingsStore store = SettingsStore.Open(SettingsStore.DefaultPath(config), new Log());
+            store.SetInt("DiffData", 4);
+            store.Flush();
+            using (var game = new GameProcess(screen.Display, config, output, "--scene", "1", "--record", record))
+            {
+                game.WaitFor(l => l.StartsWith("scene loaded: 1", StringComparison.Ordinal), Patience, "the level to load");
+                (int x, int y, int width) = screen.WindowOf("Fifth Dawn");
+                float scale = width / 1920f;
+                game.WaitForSceneTime(1, 4.5, Patience);
+
+                // A minute of walking and looking about, until a catch has cost the first day.
+                var rng = new Random(3);
+                DateTime until = DateTime.UtcNow.AddSeconds(60);
+                screen.Tool("keydown", "w");
+                while (DateTime.UtcNow < until)
+                {
+                    screen.Tool("mousemove_relative", "--", rng.Next(-90, 91).ToString(CultureInfo.InvariantCulture), "0");
+                    Thread.Sleep(700);
+                }
+                screen.Tool("keyup", "w");
+                string caught = game.WaitFor(l => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && !l.Contains(" day=1 ", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "a catch and the next day");
+
+                // Out through the pause menu and the main menu's Quit, so that the record is closed as a player leaves.
+                // Escape opens nothing while the new day holds the player: wait for it to let go, then ask again
+                // until the pause shows.
+                const string At = "scenetime=";
+                int from = caught.IndexOf(At, StringComparison.Ordinal) + At.Length;
+                double caughtAt = double.Parse(caught.AsSpan(from, caught.IndexOf(' ', from) - from), NumberStyles.Float, CultureInfo.InvariantCulture);
+                game.WaitForSceneTime(1, caughtAt + 6, Patience);
+                static bool Paused(string l) => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && l.Contains("timescale=0.01 cursor=free", StringComparison.Ordinal);
+                for (int i = 0; i < 10 && !game.Lines.Exists(Paused); i++)
+                {
+                    screen.Tool("key", "Escape");
+                    game.WaitForTraces(4);
+                }
+                game.WaitFor(Paused, TimeSpan.FromSeconds(20), "the pause menu");
+                screen.Tool("mousemove", (x + 960 * scale).ToString("0", CultureInfo.InvariantCulture), (y + 741 * scale).ToString("0", CultureInfo.InvariantCulture), "click", "1");
+                game.WaitFor(l => l.StartsWith("scene loaded: 0", StringComparison.Ordinal), Patience, "the menu");
+                game.WaitForSceneTime(0, 3.0, Patience);
+                screen.Tool("mousemove", (x + 380 * scale).ToString("0", CultureInfo.InvariantCulture), (y + 636 * scale).ToString("0", CultureInfo.InvariantCulture), "click", "1");
+                Assert.Equal(0, game.WaitForExit(Patience));
+                Assert.Contains(game.Lines, l => l.StartsWith("recorded ", StringComparison.Ordinal));
+            }
+
+            RunRecordFile file = RunRecordFile.Read(record);
+            Assert.Equal("desktop", file.Header.Host);
+            Assert.True(file.Finished);
+            Assert.Contains(file.Digests, d => d["days"] is string day && day != "1");
+            HeadlessHost replay = RunRecords.Replayer(file);
+            RunDifference? difference = replay.PlayReplay();
+            Assert.Null(difference);
+            Assert.Equal(file.Digests.Count, replay.Replay!.Compared);
+            output.WriteLine($"replayed {file.FrameCount} frames, {file.Digests.Count} digests, days {file.Digests[0]["days"]} to {file.Digests.Last(d => d["days"] is not null)["days"]}");
+
+            // One byte changed in the middle of the frames: the chunk's check names where.
+            byte[] bytes = File.ReadAllBytes(record);
+            bytes[bytes.Length / 2] ^= 0x01;
+            string changed = Path.Combine(config, "changed.fdrun");
+            File.WriteAllBytes(changed, bytes);
+            RunRecordException e = Assert.Throws<RunRecordException>(() => RunRecordFile.Read(changed));
+            Assert.Contains("damaged", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
+}
