@@ -80,6 +80,8 @@ public class ProfileTests
         SettingsStore store = StoreWith((record, 1), ("EasyCompleted", 1));
         using var game = new OnlineWorld(service.Address, store);
         Assert.True(game.StepUntil(() => game.Profile.Manager.PlayerID.Text == after));
+        // The name shows before the service has answered its update; on a busy machine that answer can be late.
+        if (before != after) game.StepUntilLogged("Updated successfully: " + after);
         game.Settle();
 
         Assert.Equal(after, game.Store.GetString(ProfileKeys.PlayerName));
