@@ -12,13 +12,6 @@ namespace FifthDawn.Bench;
 /// </summary>
 internal static class LevelChase
 {
-    // The loop, in order; the last point joins the first along the hall.
-    private static readonly Vector3[] Loop =
-    [
-        new(19.5f, 0f, 11f), new(19.5f, 0f, 15f), new(24.5f, 0f, 18.5f), new(28.5f, 0f, 18.5f),
-        new(33.5f, 0f, 16f), new(33.5f, 0f, 11f),
-    ];
-
     private const float Lead = 8f;
 
     /// <param name="host">The level, past its start-up freeze.</param>
@@ -27,7 +20,7 @@ internal static class LevelChase
         World w = host.World;
         SceneObject player = host.Get("Player");
         MorbaAI morba = host.Get("MorbaParent").GetComponent<MorbaAI>()!;
-        morba.ai.Warp(Loop[0]);
+        morba.ai.Warp(GroundFloorLoop.Points[0]);
 
         int doorsOpened = 0;
         var doors = new List<DoorManager>();
@@ -36,8 +29,8 @@ internal static class LevelChase
         void Frame()
         {
             // The player flees along the loop, always the same way and a little ahead of her.
-            float s = Project(morba.Transform.Position);
-            (Vector3 at, Vector3 along) = PointAt(s + Lead);
+            float s = GroundFloorLoop.Project(morba.Transform.Position);
+            (Vector3 at, Vector3 along) = GroundFloorLoop.PointAt(s + Lead);
             player.Transform.SetPositionAndRotation(at, Angles.LookRotation(along));
             host.Step(1);
             for (int i = 0; i < doors.Count; i++)
@@ -55,52 +48,5 @@ internal static class LevelChase
         output.Figure("level.chase1.chasing", morba.chasing ? 1 : 0, "flag");
         output.Figure("level.chase1.doors_opened", doorsOpened, "doors");
         output.Figure("level.chase1.days_lost", morba.Days.DaysCounter - 1f, "days");
-    }
-
-    private static float Length(int i) => Vector3.Distance(Loop[i], Loop[(i + 1) % Loop.Length]);
-
-    private static float Perimeter()
-    {
-        float p = 0f;
-        for (int i = 0; i < Loop.Length; i++) p += Length(i);
-        return p;
-    }
-
-    /// <summary>How far along the loop the point nearest to <paramref name="p"/> lies.</summary>
-    private static float Project(Vector3 p)
-    {
-        float best = float.MaxValue, bestS = 0f, s = 0f;
-        for (int i = 0; i < Loop.Length; i++)
-        {
-            Vector3 a = Loop[i], b = Loop[(i + 1) % Loop.Length];
-            Vector3 ab = b - a;
-            float len = ab.Length();
-            float u = Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0f, 1f);
-            float d = Vector3.DistanceSquared(p, a + ab * u);
-            if (d < best)
-            {
-                best = d;
-                bestS = s + u * len;
-            }
-            s += len;
-        }
-        return bestS;
-    }
-
-    private static (Vector3 At, Vector3 Along) PointAt(float s)
-    {
-        float p = Perimeter();
-        s = ((s % p) + p) % p;
-        for (int i = 0; i < Loop.Length; i++)
-        {
-            float len = Length(i);
-            if (s <= len)
-            {
-                Vector3 a = Loop[i], b = Loop[(i + 1) % Loop.Length];
-                return (Vector3.Lerp(a, b, s / len), Vector3.Normalize(b - a));
-            }
-            s -= len;
-        }
-        return (Loop[0], Vector3.UnitX);
     }
 }

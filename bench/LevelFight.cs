@@ -14,12 +14,6 @@ namespace FifthDawn.Bench;
 /// </summary>
 internal static class LevelFight
 {
-    private static readonly Vector3[] Loop =
-    [
-        new(19.5f, 0f, 11f), new(19.5f, 0f, 15f), new(24.5f, 0f, 18.5f), new(28.5f, 0f, 18.5f),
-        new(33.5f, 0f, 16f), new(33.5f, 0f, 11f),
-    ];
-
     private const float Lead = 7f;
 
     /// <param name="host">The level on Normal with the old woman alone, past its start-up freeze.</param>
@@ -37,13 +31,13 @@ internal static class LevelFight
         Transform hands = host.Get("Hands").Transform;
         inventory.HasShotgun = true;
         gunHand.SetActive(true);
-        morba.ai.Warp(Loop[0]);
+        morba.ai.Warp(GroundFloorLoop.Points[0]);
 
         int shots = 0, hits = 0, chasedShots = 0;
         bool firing = false;
         void Frame()
         {
-            Vector3 at = PointAt(Project(morba.Transform.Position) + Lead);
+            Vector3 at = GroundFloorLoop.PointAt(GroundFloorLoop.Project(morba.Transform.Position) + Lead).At;
             // Backwards ahead of her, the view on her middle.
             Vector3 aim = morba.Transform.Position + new Vector3(0f, 0.9f, 0f);
             Vector3 eye = at + new Vector3(0f, 1.62f, 0f);
@@ -153,50 +147,5 @@ internal static class LevelFight
         host.Input.Release(Key.H);
         output.Figure("level.heal.frame.alloc", (double)bytes / cycle, "B");
         output.Figure("level.heal.refills", refills, "refills");
-    }
-
-    // ---- the loop she chases the player round ----
-
-    private static float Length(int i) => Vector3.Distance(Loop[i], Loop[(i + 1) % Loop.Length]);
-
-    private static float Perimeter()
-    {
-        float p = 0f;
-        for (int i = 0; i < Loop.Length; i++) p += Length(i);
-        return p;
-    }
-
-    /// <summary>How far along the loop the point nearest to <paramref name="p"/> lies.</summary>
-    private static float Project(Vector3 p)
-    {
-        float best = float.MaxValue, bestS = 0f, s = 0f;
-        for (int i = 0; i < Loop.Length; i++)
-        {
-            Vector3 a = Loop[i], b = Loop[(i + 1) % Loop.Length];
-            Vector3 ab = b - a;
-            float len = ab.Length();
-            float u = Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0f, 1f);
-            float d = Vector3.DistanceSquared(p, a + ab * u);
-            if (d < best)
-            {
-                best = d;
-                bestS = s + u * len;
-            }
-            s += len;
-        }
-        return bestS;
-    }
-
-    private static Vector3 PointAt(float s)
-    {
-        float p = Perimeter();
-        s = ((s % p) + p) % p;
-        for (int i = 0; i < Loop.Length; i++)
-        {
-            float len = Length(i);
-            if (s <= len) return Vector3.Lerp(Loop[i], Loop[(i + 1) % Loop.Length], s / len);
-            s -= len;
-        }
-        return Loop[0];
     }
 }

@@ -92,13 +92,8 @@ public sealed class EndingData
     /// <summary>The shipped sets (read once and shared: they never change).</summary>
     public static EndingData Load() => Shipped.Value;
 
-    internal static string ReadShipped()
-    {
-        using Stream s = typeof(EndingData).Assembly.GetManifestResourceStream("FifthDawn.endings.txt")
-            ?? throw new InvalidOperationException("The ending sets are missing from the game assembly.");
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
-    }
+    internal static string ReadShipped() =>
+        GameResources.ReadText("FifthDawn.endings.txt", "The ending sets are missing from the game assembly.");
 
     public static EndingData Parse(string text, string source = "endings")
     {

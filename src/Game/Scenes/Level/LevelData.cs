@@ -157,13 +157,8 @@ public sealed class LevelData
     /// <summary>The shipped house (read once, shared: it never changes).</summary>
     public static LevelData LoadHouse() => House.Value;
 
-    internal static string ReadHouseText()
-    {
-        using Stream s = typeof(LevelData).Assembly.GetManifestResourceStream("FifthDawn.house.txt")
-            ?? throw new InvalidOperationException("The house data is missing from the game assembly.");
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
-    }
+    internal static string ReadHouseText() =>
+        GameResources.ReadText("FifthDawn.house.txt", "The house data is missing from the game assembly.");
 
     public static LevelData Parse(string text, string source = "level")
     {

@@ -102,14 +102,15 @@ internal static class HandHud
         p["UseButton"].GetComponent<HudButton>()!.OnClick.AddListener(level.ControlRoom.CheckControlRoom);
     }
 
-    private static SceneObject Piece(World world, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    /// <summary>A HUD piece placed in its parent (the level's small rigs build theirs with it too).</summary>
+    internal static SceneObject Piece(World world, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         SceneObject o = world.CreateObject(name, parent.Transform);
         o.AddComponent<HudRect>().Place(anchor, offset, size);
         return o;
     }
 
-    private static HudText Text(SceneObject o, string text, float size)
+    internal static HudText Text(SceneObject o, string text, float size)
     {
         HudText t = o.AddComponent<HudText>();
         t.Text = text;
