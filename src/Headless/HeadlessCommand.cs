@@ -119,6 +119,12 @@ internal static class HeadlessCommand
         {
             BotResult r = FifthDawn.Headless.Bot.Play(run);
             results.Add(r);
+            // For looking into the bot's play: every run's log in a file of its own.
+            if (Environment.GetEnvironmentVariable("BOT_LOGS") is { Length: > 0 } logs)
+            {
+                Directory.CreateDirectory(logs);
+                File.WriteAllText(Path.Combine(logs, $"{run.Difficulty}-l{run.Layout}-{run.Escape}-s{run.Seed}.log".ToLowerInvariant()), r.Log + "\n" + r + "\n");
+            }
             lock (output) output.WriteLine(r);
         });
         foreach (Difficulty d in difficulties)

@@ -47,6 +47,7 @@ internal sealed partial class Bot
         }
         foreach (Sighting h in _senses.Hear())
         {
+            _lastHeard[h.Who] = (now, h.At);
             if (Another(h, 4.5f) && Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
         }
     }
@@ -252,27 +253,28 @@ internal sealed partial class Bot
         inLocker = false;
         Vector3 feet = _level.Feet;
         NavigationWorld nav = World.Navigation;
+        List<Sighting> threats = Known(threat);
         // How fast it comes, as the player judges it: 3 m/s until it has been watched closing in.
         float speed = _closingSpeed.TryGetValue(threat.Who, out float v) ? Math.Clamp(v, 2f, 14f) : 3f;
         var options = new List<(Vector3 Spot, SceneObject? Locker, float Guess)>();
-        foreach (Vector3 w in Waypoints()) options.Add((w, null, Vector3.Distance(w, threat.At) - Vector3.Distance(w, feet)));
+        foreach (Vector3 w in Waypoints()) options.Add((w, null, Ahead(threats, w, feet)));
         foreach (SceneObject locker in _level.All(LockersManager.OpenName))
         {
             if (!locker.ActiveInHierarchy || locker.GetComponent<LockersManager>() is not { Hiding: false }) continue;
-            if (_escaper.Hand.SpotToSee(locker) is Vector3 spot) options.Add((spot, locker, Vector3.Distance(spot, threat.At) - Vector3.Distance(spot, feet) + 10f));
+            if (_escaper.Hand.SpotToSee(locker) is Vector3 spot) options.Add((spot, locker, Ahead(threats, spot, feet) + 10f));
         }
         foreach (CrawlLink link in _crawls)
         {
             // Through a low passage: the grown-ups cannot follow it and must go the long way round.
             foreach (var (a, b) in (ReadOnlySpan<(Vector3, Vector3)>)[(link.A, link.B), (link.B, link.A)])
             {
-                if (Vector3.Distance(a, feet) < 15f && Vector3.Distance(a, threat.At) > Vector3.Distance(a, feet) + 2f) options.Add((b, null, 30f));
+                if (Vector3.Distance(a, feet) < 15f && Ahead(threats, a, feet) > 2f) options.Add((b, null, 30f));
             }
         }
         options.Sort((a, b) => b.Guess.CompareTo(a.Guess));
         (Vector3 Spot, SceneObject? Locker, float Score)? best = null;
-        // First a place well ahead of it; failing that, any place that keeps the player ahead at all (running on
-        // beats standing still while it comes).
+        // First a place well ahead of every enemy it knows of; failing that, any place that keeps the player
+        // ahead at all (running on beats standing still while they come).
         for (int pass = 0; pass < 2 && best is null; pass++)
         {
             bool wide = pass == 1;
@@ -282,12 +284,23 @@ internal sealed partial class Bot
                 Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
                 if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Boarded(_path)) continue;
                 float mine = _path.Length + (crawl?.Length ?? 0f);
-                if (crawl is not null && threat.Who != Who.Child) mine = MathF.Max(mine, 7.5f);
-                if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f)) || Nearest(_path, threat.At) < (wide ? 2.2f : 3.5f)) continue;
-                float theirs = nav.CalculatePath(threat.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
-                if (theirs - mine < (wide ? 1.5f : 4f)) continue;
+                if (crawl is not null && threats.Exists(t => t.Who != Who.Child)) mine = MathF.Max(mine, 7.5f);
+                if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f))) continue;
+                // The way must keep clear of each of them (less so of one seen a while ago, which has moved on).
+                bool clear = true;
+                float theirs = float.MaxValue, lead = float.MaxValue;
+                bool hidden = true;
+                foreach (Sighting t in threats)
+                {
+                    float margin = t == threat ? (wide ? 2.2f : 3.5f) : (wide ? 1.8f : 3f);
+                    if (Nearest(_path, t.At) < margin) { clear = false; break; }
+                    float their = nav.CalculatePath(t.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+                    theirs = MathF.Min(theirs, their);
+                    lead = MathF.Min(lead, their - mine);
+                    hidden &= World.Physics.Linecast(t.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
+                }
+                if (!clear || lead < (wide ? 1.5f : 4f)) continue;
                 if (locker is not null && theirs < speed * 3f + 3f + mine * speed / 5f) continue;
-                bool hidden = World.Physics.Linecast(threat.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
                 float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 20f : 0f);
                 if (best is null || score > best.Value.Score) best = (spot, locker, score);
             }
@@ -297,14 +310,14 @@ internal sealed partial class Bot
             // Cornered: as far from it as the floor nearby goes, not onto a live field or a trap.
             Note("cornered");
             Vector3? back = null;
-            float far = Vector3.Distance(feet, threat.At);
+            float far = Farthest(threats, feet);
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.PI / 6f;
                 Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * 5f;
                 if (!nav.SamplePosition(p, out Vector3 q, 2f) || MathF.Abs(q.Y - feet.Y) > 1f) continue;
                 if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Boarded(_path)) continue;
-                float d = Vector3.Distance(q, threat.At);
+                float d = Farthest(threats, q);
                 if (d > far + 1f)
                 {
                     far = d;
@@ -315,7 +328,7 @@ internal sealed partial class Bot
             _escaper.WalkTo(step, maxSeconds: 2.5);
             return true;
         }
-        Note(string.Create(CultureInfo.InvariantCulture, $"getting away from {threat.Who} at {threat.At}: from {feet} to {(chosen is null ? "" : "the locker at ")}{goal}"));
+        Note(string.Create(CultureInfo.InvariantCulture, $"getting away from {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))}: from {feet} to {(chosen is null ? "" : "the locker at ")}{goal}"));
         _escaper.WalkTo(goal, maxSeconds: Math.Min(14, Vector3.Distance(feet, goal) / 3 + 4));
         if (chosen is null) return true;
         inLocker = true;
@@ -339,6 +352,47 @@ internal sealed partial class Bot
         else Note("pulled out of the locker");
         return true;
     }
+
+    /// <summary>How long what the bot saw or heard of an enemy still counts when it chooses where to run.</summary>
+    private const double Memory = 6;
+
+    /// <summary>
+    /// Every enemy to keep clear of now: the one being dealt with and whichever others were seen or heard
+    /// lately (where they were last made out), but not the ghost girl nor one that is down.
+    /// </summary>
+    private List<Sighting> Known(Sighting threat)
+    {
+        double now = World.Time.TimeAsDouble;
+        var known = new List<Sighting> { threat };
+        Vector3 feet = _level.Feet;
+        foreach (Who who in (ReadOnlySpan<Who>)[Who.OldWoman, Who.OldMan, Who.Mother, Who.Child])
+        {
+            if (who == threat.Who || (_down.TryGetValue(who, out double until) && now < until)) continue;
+            (double At, Vector3 Where)? last = null;
+            if (_lastAt.TryGetValue(who, out var seen) && now - seen.At < Memory) last = seen;
+            if (_lastHeard.TryGetValue(who, out var heard) && now - heard.At < Memory && (last is null || heard.At > last.Value.At)) last = heard;
+            if (last is var (_, where)) known.Add(new Sighting(who, where, Vector3.Distance(where, feet)));
+        }
+        return known;
+    }
+
+    /// <summary>How much nearer the player is to <paramref name="spot"/> than the nearest of them, as the crow flies.</summary>
+    private static float Ahead(List<Sighting> threats, Vector3 spot, Vector3 feet)
+    {
+        float lead = float.MaxValue;
+        foreach (Sighting t in threats) lead = MathF.Min(lead, Vector3.Distance(spot, t.At) - Vector3.Distance(spot, feet));
+        return lead;
+    }
+
+    /// <summary>How far <paramref name="p"/> is from the nearest of them.</summary>
+    private static float Farthest(List<Sighting> threats, Vector3 p)
+    {
+        float d = float.MaxValue;
+        foreach (Sighting t in threats) d = MathF.Min(d, Vector3.Distance(p, t.At));
+        return d;
+    }
+
+    private readonly Dictionary<Who, (double At, Vector3 Where)> _lastHeard = [];
 
     private readonly Dictionary<Who, float> _closingSpeed = [];
     private readonly Dictionary<Who, (double At, Vector3 Where)> _lastAt = [];

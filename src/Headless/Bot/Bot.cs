@@ -64,6 +64,7 @@ internal sealed partial class Bot
         _hazards = new Hazards(_level);
         _escaper.Hand.Avoid = _hazards.At;
         _escaper.Risk = Risk;
+        _escaper.LookBackEvery = LookBackEvery;
         _crawls = CrawlLink.Of(World);
         _goals = EscapeRoutes.For(_escaper, _run.Layout, _run.Escape);
         // The door needs the padlock key, which the old man may carry: get it from him before the padlock.
@@ -99,6 +100,11 @@ internal sealed partial class Bot
                 {
                     _host.Step(1);
                     continue;
+                }
+                if (goal.Name != _goalNoted)
+                {
+                    _goalNoted = goal.Name;
+                    Note($"next: {goal.Name}");
                 }
                 try
                 {
@@ -140,7 +146,12 @@ internal sealed partial class Bot
         return new BotResult(_run, _escaped, DaysLost, World.Time.TimeAsDouble, World.Time.FrameCount, _outcome ?? "", _captures, string.Join("\n", _log));
     }
 
+    private string? _goalNoted;
+
     private List<LockersManager>? _lockers;
+
+    /// <summary>Seconds between the bot's glances over its shoulder while it walks (what comes up behind it is seen).</summary>
+    private const double LookBackEvery = 2.0;
 
     private LockersManager? HidingIn()
     {
@@ -204,7 +215,9 @@ internal sealed partial class Bot
             _caughtAt = World.Time.TimeAsDouble;
             _caughtOnDay = Day;
             _camsBefore = CatchCameras(onlyEnabled: true);
-            Note("caught");
+            Note(string.Create(CultureInfo.InvariantCulture, $"caught at {_level.Feet}"));
+            // The day's end brings a knocked-out grown-up back (the child stays down): none of them is down any more.
+            foreach (Who who in _down.Keys.Where(w => w != Who.Child).ToList()) _down.Remove(who);
 
             if (_interruptible)
             {
@@ -245,7 +258,7 @@ internal sealed partial class Bot
         _escaped = scene is GameScenes.DoorEscape or GameScenes.SecretEnding || (scene == GameScenes.Menu && escaping);
         _outcome = _escaped
             ? $"scene {scene} loaded on day {Day}"
-            : $"the game was over on day {Day} (scene {scene} loaded)";
+            : $"the game was over on day {Day} (scene {scene} loaded, {_goals.Count(g => g.Done())} of {_goals.Count} goals done)";
     }
 
     private List<string> _camsBefore = [];

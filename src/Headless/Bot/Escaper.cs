@@ -26,6 +26,13 @@ internal sealed class Escaper
         get => _walker.Risk;
         set => _walker.Risk = value;
     }
+    /// <summary>Seconds between glances over the shoulder while walking (0: never).</summary>
+    public double LookBackEvery
+    {
+        get => _walker.LookBackEvery;
+        set => _walker.LookBackEvery = value;
+    }
+
     public LevelView Stage => _hand.Level;
     public Inventory Inventory => _hand.Inventory;
     public PuzzlesManager Puzzles => _hand.Puzzles;

@@ -49,6 +49,14 @@ internal sealed class Walker
 
     private readonly NavPath _leg = new();
 
+    /// <summary>
+    /// Seconds between quick looks over the shoulder while walking, as a wary player glances back (0: never).
+    /// Each look is one frame turned right round with W let go; the next frame steers back onto the way.
+    /// </summary>
+    public double LookBackEvery { get; set; }
+
+    private double _lookedBack;
+
     /// <summary>Walks to the walkable spot nearest <paramref name="goal"/>; false with a reason when it cannot get there.</summary>
     public bool WalkTo(Vector3 goal, out string why, double maxSeconds = 90, float arrive = 0.45f)
     {
@@ -197,7 +205,13 @@ internal sealed class Walker
                     detour++;
                     Done.Add($"stepped wide near {feet}");
                 }
-                Steer(input, feet, corner, turn);
+                if (LookBackEvery > 0 && now - _lookedBack >= LookBackEvery && now >= detourUntil)
+                {
+                    _lookedBack = now;
+                    input.Release(Key.W);
+                    input.MoveMouse(180f / PerPixel, 0);
+                }
+                else Steer(input, feet, corner, turn);
                 _stage.Host.Step(1);
                 if (Vector3.Distance(Feet, lastProgress) > 0.6f)
                 {
@@ -233,6 +247,9 @@ internal sealed class Walker
         return c[Math.Min(_next, c.Count - 1)];
     }
 
+    /// <summary>Degrees the view turns for one pixel of mouse movement in one frame.</summary>
+    private float PerPixel => InputState.MouseAxisPerPixel * _stage.Movement._Sensitivity.X * _stage.Look.m_Sensitivity.X * _stage.Host.FrameTime;
+
     private void Steer(ScriptedInput input, Vector3 feet, Vector3 corner, float turn)
     {
         Vector3 to = Flat(corner - feet);
@@ -241,9 +258,7 @@ internal sealed class Walker
         Vector3 f = _stage.Player.Transform.Forward;
         float now = MathF.Atan2(f.X, -f.Z) * Angles.RadToDeg;
         float error = Angles.DeltaAngle(now, want);
-        // One pixel of mouse turns the view by this many degrees in a frame.
-        float perPixel = InputState.MouseAxisPerPixel * _stage.Movement._Sensitivity.X * _stage.Look.m_Sensitivity.X * _stage.Host.FrameTime;
-        input.MoveMouse(Math.Clamp(error / perPixel, -600f, 600f), 0);
+        input.MoveMouse(Math.Clamp(error / PerPixel, -600f, 600f), 0);
         if (MathF.Abs(error) < 30f) input.Hold(Key.W);
         else input.Release(Key.W);
     }
