@@ -231,13 +231,14 @@ public class DaysManagerTests
     }
 
     [Fact]
-    public void The_old_mans_reset_gives_him_back_his_shotgun_and_clears_the_one_he_dropped()
+    public void The_old_mans_reset_gives_him_back_his_shotgun_and_leaves_a_shotgun_he_did_not_drop()
     {
         var c = new Capture();
+        // Named as his dropped gun is, but put there by no takedown (the player's own, put down).
         SceneObject dropped = c.Stage.World.CreateObject("ShotgunParent(Clone)");
         c.Days.TolvarShotgun.SetActive(false);
         c.Days.StopTolvar();
-        Assert.True(dropped.IsDestroyed);
+        Assert.False(dropped.IsDestroyed);
         Assert.True(c.Days.TolvarShotgun.ActiveSelf);
         Assert.Equal(new[] { "Tolvar" }, c.Calls);
     }

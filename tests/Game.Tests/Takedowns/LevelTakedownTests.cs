@@ -40,6 +40,48 @@ public class LevelTakedownTests
     }
 
     [Fact]
+    public void A_day_change_clears_the_gun_the_old_man_dropped_but_not_the_shotgun_the_player_put_down()
+    {
+        House h = House.With("old man");
+        Inventory inv = h.World.Objects.FindComponent<Inventory>()!;
+        // The player's own shotgun, put down somewhere in the house: a copy of the same pick-up, same name.
+        SceneObject players = Inventory.DropCopy(h.World, inv.ShotgunTemplate, new Vector3(5.5f, 0.5f, 22f), Quaternion.Identity);
+        h.Tolvar.TolvarHasShotgun = true;
+        h.Kill.KillTolvarNow = true;
+        h.Host.Step(2);
+        var lying = new List<SceneObject>();
+        h.World.Objects.FindAllIncludingInactive("ShotgunParent(Clone)", lying);
+        lying.RemoveAll(o => !o.ActiveInHierarchy);
+        Assert.Equal(2, lying.Count);
+        SceneObject his = lying.Single(o => o != players);
+
+        h.Days.NextDay();
+        h.Host.StepSeconds(8);
+        Assert.False(his.ActiveInHierarchy);
+        Assert.True(players.ActiveInHierarchy);
+        Assert.Equal("ShotgunParent(Clone)", players.Name);
+    }
+
+    [Fact]
+    public void Once_the_player_takes_the_old_mans_dropped_gun_a_day_change_leaves_it_alone()
+    {
+        House h = House.With("old man");
+        Inventory inv = h.World.Objects.FindComponent<Inventory>()!;
+        h.Tolvar.TolvarHasShotgun = true;
+        h.Kill.KillTolvarNow = true;
+        h.Host.Step(2);
+        SceneObject his = h.World.Find("ShotgunParent(Clone)")!;
+        // Taken (its copy parked), then the player's shotgun is put down again: the pool may hand out the same copy.
+        h.World.Destroy(his);
+        h.Host.Step(1);
+        SceneObject players = Inventory.DropCopy(h.World, inv.ShotgunTemplate, new Vector3(5.5f, 0.5f, 22f), Quaternion.Identity);
+
+        h.Days.NextDay();
+        h.Host.StepSeconds(8);
+        Assert.True(players.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_takedown_brings_up_the_enemys_notice_of_the_difficulty_and_lets_it_go()
     {
         House h = House.With("old man");

@@ -268,7 +268,7 @@ public class DaysManager : Component
         if (!LoadData.TolvarExist) return;
         if (KillEnemies.TolvarDead) KillEnemies.TolvarTimer = 1f;
         TolvarShotgun.SetActive(true);
-        World.Destroy(World.Find("ShotgunParent(Clone)"));
+        KillEnemies.ClearDroppedShotgun();
         _tolvarAI.ResetAI();
         ResetCameraRig(TolvarJumpscareCamHolder, TolvarJumpscareCamHolderTrans, TolvarJumpscareCam, withCollider: true);
     }

@@ -53,8 +53,23 @@ public class KillMorba : Component
     private Action? _disableTolvar;
     private Action? _disableNyrethMom;
 
+    /// <summary>
+    /// The pick-up the old man's gun fell as, while it lies where it fell. The player's own dropped shotgun is a
+    /// copy of the same pick-up with the same name: a name alone cannot tell the day change which one is his.
+    /// </summary>
+    private SceneObject? _hisDroppedShotgun;
+
+    /// <summary>Removes the old man's dropped gun if it still lies in the house (the player's own shotgun stays where it was put).</summary>
+    public void ClearDroppedShotgun()
+    {
+        if (_hisDroppedShotgun is { ActiveSelf: true, IsDestroyed: false } gun) World.Destroy(gun);
+        _hisDroppedShotgun = null;
+    }
+
     protected override void OnFrame()
     {
+        // Taken (or cleared), its copy is parked for reuse: from then on it is no longer his.
+        if (_hisDroppedShotgun is { ActiveSelf: false }) _hisDroppedShotgun = null;
         if (KillNyrethMomNow) TakeDownNyrethMom();
         if (KillBabyNow) TakeDownBaby();
         if (KillMorbaNow) TakeDownMorba();
@@ -126,7 +141,7 @@ public class KillMorba : Component
         TolvarDead = true;
         KillTolvarNow = false;
         // The gun drops where his hand was, as a pick-up, only if he still had it.
-        if (tolvar.TolvarHasShotgun) Inventory.DropCopy(World, TolvarShotgunTemplate, TolvarHand.Position, TolvarHand.Rotation);
+        if (tolvar.TolvarHasShotgun) _hisDroppedShotgun = Inventory.DropCopy(World, TolvarShotgunTemplate, TolvarHand.Position, TolvarHand.Rotation);
         World.Instantiate(TolvarRagdoll, TolvarParent.Position, TolvarParent.Rotation);
         CallLater(_disableTolvar ??= DisableTolvar, 0.01f);
     }
