@@ -40,6 +40,9 @@ internal sealed partial class Bot
         if (Darts > 0) TakeNearby(SyringeGunName, far, () => inv.HasSryingegun);
     }
 
+    /// <summary>A reach that takes in the whole house.</summary>
+    private const float Anywhere = 500f;
+
     /// <summary>Walks to the nearest thing of that name (or its dropped copy) within reach by a short way and clicks it.</summary>
     private bool TakeNearby(string name, float within, Func<bool> done)
     {
@@ -64,6 +67,7 @@ internal sealed partial class Bot
         }
         if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1") Note($"DEBUG TakeNearby {name}: {_level.All(name).Count} found, best {best?.Transform.Position}, shells {Shells}");
         if (best is null) return false;
+        bool interruptible = _interruptible;
         try
         {
             _interruptible = true;
@@ -79,7 +83,8 @@ internal sealed partial class Bot
         }
         finally
         {
-            _interruptible = false;
+            // Called between goals (nothing to break into) and inside one (whose walk may still be broken into).
+            _interruptible = interruptible;
             _host.Input.ReleaseAll();
         }
     }
@@ -113,10 +118,18 @@ internal sealed partial class Bot
             }
             if (!inv.HasShotgun && !inv.HasSryingegun)
             {
-                if (Shells > 0 || Darts == 0) EscapeRoutes.Take(_escaper, ShotgunName, () => inv.HasShotgun);
-                else EscapeRoutes.Take(_escaper, SyringeGunName, () => inv.HasSryingegun);
+                // A gun to take him down with, wherever it was left: a loaded one first, else either, loaded next.
+                _escaper.Step("take a gun", () =>
+                {
+                    bool got = (Shells > 0 && TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun))
+                        || (Darts > 0 && TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun))
+                        || TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun)
+                        || TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun);
+                    if (!got) throw new InvalidOperationException("neither gun is anywhere to be taken");
+                });
             }
-            if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", 25f, () => Shells == 2);
+            if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", Shells == 0 ? Anywhere : 25f, () => Shells == 2);
+            if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", Anywhere, () => Darts == 1);
             // Looking for him: the basement and the ground floor, where he walks, a place at a time.
             List<Vector3> places = Waypoints().FindAll(w => w.Y < 1f);
             // A stride through the list, so that the search does not keep to one end of the house.
