@@ -30,15 +30,37 @@ internal sealed partial class Bot
     private void Arm()
     {
         Inventory inv = _level.Inventory;
+        ForgetGunDetours(Progress() + Day);
         if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", 10f, () => Shells == 2);
         if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", 10f, () => Darts == 1);
         if (inv.Holding) return;
         // A loaded gun is worth a long detour: every grown-up it meets goes down for a minute or two, the
         // child for good (and Practice has no shells, so its syringe gun is the one).
-        float far = _run.Difficulty == Difficulty.Practice ? 30f : 60f;
-        if (Shells > 0 && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) return;
-        if (Darts > 0) TakeNearby(SyringeGunName, far, () => inv.HasSryingegun);
+        // Turned back on the way to it twice since the last step forward, the gun is left where it lies: one
+        // keeps to the way there, and fetching it again and again gets nothing else done.
+        float far = _run.Difficulty == Difficulty.Practice ? 30f : _gunDetoursTurnedBack >= 2 ? 10f : 60f;
+        try
+        {
+            if (Shells > 0 && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) return;
+            if (Darts > 0) TakeNearby(SyringeGunName, far, () => inv.HasSryingegun);
+        }
+        catch (BotInterrupt)
+        {
+            _gunDetoursTurnedBack++;
+            throw;
+        }
     }
+
+    private int _gunDetoursTurnedBack;
+
+    /// <summary>A step forward (or a new day) makes the way to a gun worth trying again.</summary>
+    private void ForgetGunDetours(string progress)
+    {
+        if (progress != _progressAtDetours) _gunDetoursTurnedBack = 0;
+        _progressAtDetours = progress;
+    }
+
+    private string _progressAtDetours = "";
 
     /// <summary>A reach that takes in the whole house.</summary>
     private const float Anywhere = 500f;
@@ -76,7 +98,7 @@ internal sealed partial class Bot
             Note(string.Create(CultureInfo.InvariantCulture, $"took the {name} ({Shells} shells, {Darts} darts)"));
             return true;
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or Escaper.BoardsInTheWay)
         {
             Note($"could not take the {name}: {e.Message}");
             return false;
