@@ -52,6 +52,7 @@ internal sealed partial class Bot
     }
 
     private int _gunDetoursTurnedBack;
+    private int _gunSearches;
 
     /// <summary>A step forward (or a new day) makes the way to a gun worth trying again.</summary>
     private void ForgetGunDetours(string progress)
@@ -147,8 +148,14 @@ internal sealed partial class Bot
                         || (Darts > 0 && TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun))
                         || TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun)
                         || TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun);
-                    if (!got) throw new InvalidOperationException("neither gun is anywhere to be taken");
+                    if (got) return;
+                    // None to be reached from here just now (a trap or a shut door on every way to it): from
+                    // another part of the house the ways differ; given up only after looking from a few.
+                    if (++_gunSearches > 6) throw new InvalidOperationException("neither gun is anywhere to be taken");
+                    List<Vector3> places = Waypoints();
+                    _escaper.WalkTo(places[_roam++ * 7 % places.Count], maxSeconds: 25);
                 });
+                if (!inv.HasShotgun && !inv.HasSryingegun) return;
             }
             if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", Shells == 0 ? Anywhere : 25f, () => Shells == 2);
             if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", Anywhere, () => Darts == 1);
