@@ -273,6 +273,12 @@ internal sealed partial class Bot
         }
         options.Sort((a, b) => b.Guess.CompareTo(a.Guess));
         (Vector3 Spot, SceneObject? Locker, float Score)? best = null;
+        // Broken into again a moment later by the same enemies, near where it was: the place chosen then still holds
+        // (weighing every way again, each frame of a close encounter, cost more than the rest of the run).
+        string who = string.Join(",", threats.Select(t => t.Who).Order());
+        double planAt = World.Time.TimeAsDouble;
+        if (_plan is var (at, from, by, spot0, locker0) && planAt - at < 0.3 && by == who && Vector3.Distance(from, feet) < 1.5f
+            && (locker0 is null || locker0.GetComponent<LockersManager>() is { Hiding: false })) best = (spot0, locker0, 0f);
         // First a place well ahead of every enemy it knows of; failing that, any place that keeps the player
         // ahead at all (running on beats standing still while they come).
         for (int pass = 0; pass < 2 && best is null; pass++)
@@ -305,6 +311,7 @@ internal sealed partial class Bot
                 if (best is null || score > best.Value.Score) best = (spot, locker, score);
             }
         }
+        _plan = best is var (planned, lockerPlanned, _) ? (planAt, feet, who, planned, lockerPlanned) : null;
         if (best is not var (goal, chosen, _))
         {
             // Cornered: as far from it as the floor nearby goes, not onto a live field or a trap.
@@ -393,6 +400,9 @@ internal sealed partial class Bot
     }
 
     private readonly Dictionary<Who, (double At, Vector3 Where)> _lastHeard = [];
+
+    /// <summary>The last place chosen to run to: when, from where, from whom, where to (and into which locker).</summary>
+    private (double At, Vector3 From, string Who, Vector3 Spot, SceneObject? Locker)? _plan;
 
     private readonly Dictionary<Who, float> _closingSpeed = [];
     private readonly Dictionary<Who, (double At, Vector3 Where)> _lastAt = [];
