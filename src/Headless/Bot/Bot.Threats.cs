@@ -314,17 +314,17 @@ internal sealed partial class Bot
         _plan = best is var (planned, lockerPlanned, _) ? (planAt, feet, who, planned, lockerPlanned) : null;
         if (best is not var (goal, chosen, _))
         {
-            // Cornered: as far from it as the floor nearby goes, not onto a live field or a trap.
+            // Cornered: as far from them as the floor nearby goes, not onto a live field or a trap.
             Note("cornered");
             Vector3? back = null;
-            float far = Farthest(threats, feet);
+            float far = DistanceToNearest(threats, feet);
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.PI / 6f;
                 Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * 5f;
                 if (!nav.SamplePosition(p, out Vector3 q, 2f) || MathF.Abs(q.Y - feet.Y) > 1f) continue;
                 if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Boarded(_path)) continue;
-                float d = Farthest(threats, q);
+                float d = DistanceToNearest(threats, q);
                 if (d > far + 1f)
                 {
                     far = d;
@@ -392,7 +392,7 @@ internal sealed partial class Bot
     }
 
     /// <summary>How far <paramref name="p"/> is from the nearest of them.</summary>
-    private static float Farthest(List<Sighting> threats, Vector3 p)
+    private static float DistanceToNearest(List<Sighting> threats, Vector3 p)
     {
         float d = float.MaxValue;
         foreach (Sighting t in threats) d = MathF.Min(d, Vector3.Distance(p, t.At));
