@@ -33,17 +33,19 @@ public partial class EndToEndTests
                 float scale = width / 1920f;
                 game.WaitForSceneTime(1, 4.5, Patience);
 
-                // A minute of walking and looking about, until a catch has cost the first day.
+                // Walking and looking about until a catch has cost the first day (a minute or so). It walks on until
+                // then: a walk that happens to end in a low passage, where the grown-ups cannot reach, would wait for ever.
+                static bool NextDay(string l) => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && !l.Contains(" day=1 ", StringComparison.Ordinal);
                 var rng = new Random(3);
-                DateTime until = DateTime.UtcNow.AddSeconds(60);
+                DateTime until = DateTime.UtcNow.AddSeconds(180);
                 screen.Tool("keydown", "w");
-                while (DateTime.UtcNow < until)
+                while (DateTime.UtcNow < until && !game.Lines.Exists(NextDay))
                 {
                     screen.Tool("mousemove_relative", "--", rng.Next(-90, 91).ToString(CultureInfo.InvariantCulture), "0");
                     Thread.Sleep(700);
                 }
                 screen.Tool("keyup", "w");
-                string caught = game.WaitFor(l => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && !l.Contains(" day=1 ", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "a catch and the next day");
+                string caught = game.WaitFor(NextDay, TimeSpan.FromSeconds(30), "a catch and the next day");
 
                 // Out through the pause menu and the main menu's Quit, so that the record is closed as a player leaves.
                 // Escape opens nothing while the new day holds the player: wait for it to let go, then ask again
