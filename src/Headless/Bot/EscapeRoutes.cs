@@ -252,38 +252,29 @@ internal static class EscapeRoutes
         e.Stage.Host.StepSeconds(1.7);
     }
 
-    public static void OpenTheSafe(Escaper e)
+    /// <summary>
+    /// One step of the escape at one thing of the house: walked up to within <paramref name="away"/> metres, clicked
+    /// until <paramref name="done"/>, then <paramref name="settle"/> seconds for what it sets going.
+    /// </summary>
+    private static void UseAt(Escaper e, string step, string thing, float away, Func<SceneObject, bool> done, string click, double settle = 0)
     {
-        e.Step("open the safe with the safe key", () =>
+        e.Step(step, () =>
         {
-            SceneObject safe = e.Stage.Get("SafedoorHolder");
-            e.GoTo(safe, away: 1.2f);
-            e.Click(safe, () => e.Puzzles.SafeOpened, "open the safe");
-            e.Stage.Host.StepSeconds(1.8);
+            SceneObject o = e.Stage.Get(thing);
+            e.GoTo(o, away: away);
+            e.Click(o, () => done(o), click);
+            if (settle > 0) e.Stage.Host.StepSeconds(settle);
         });
     }
 
-    public static void OpenTheBox(Escaper e)
-    {
-        e.Step("open the box with the crowbar", () =>
-        {
-            SceneObject box = e.Stage.Get("BoxOpen");
-            e.GoTo(box, away: 1.2f);
-            e.Click(box, () => !box.CompareTag(GameTags.Interactable), "open the box");
-            e.Stage.Host.StepSeconds(1.4);
-        });
-    }
+    public static void OpenTheSafe(Escaper e) =>
+        UseAt(e, "open the safe with the safe key", "SafedoorHolder", 1.2f, _ => e.Puzzles.SafeOpened, "open the safe", settle: 1.8);
 
-    public static void PlaceTheHandwheel(Escaper e)
-    {
-        e.Step("put the handwheel on the gate's spindle", () =>
-        {
-            SceneObject socket = e.Stage.Get("WheelPlace");
-            e.GoTo(socket, away: 1.2f);
-            e.Click(socket, () => e.Puzzles.HandwheelPlaced, "place the handwheel");
-            e.Stage.Host.StepSeconds(3.4);
-        });
-    }
+    public static void OpenTheBox(Escaper e) =>
+        UseAt(e, "open the box with the crowbar", "BoxOpen", 1.2f, box => !box.CompareTag(GameTags.Interactable), "open the box", settle: 1.4);
+
+    public static void PlaceTheHandwheel(Escaper e) =>
+        UseAt(e, "put the handwheel on the gate's spindle", "WheelPlace", 1.2f, _ => e.Puzzles.HandwheelPlaced, "place the handwheel", settle: 3.4);
 
     /// <summary>The four switches, then the wire (the wirecutters fetched first), cut from outside its live field.</summary>
     public static void CutThePower(Escaper e)
@@ -311,24 +302,11 @@ internal static class EscapeRoutes
     public static void TakeThePadlockOff(Escaper e)
     {
         Take(e, "Tagkey", () => e.Inventory.HasTagkey);
-        e.Step("take the padlock off the main door", () =>
-        {
-            SceneObject padlock = e.Stage.Get("HangLock");
-            e.GoTo(padlock, away: 1.0f);
-            e.Click(padlock, () => e.Puzzles.LockRemoved, "unlock the padlock");
-        });
+        UseAt(e, "take the padlock off the main door", "HangLock", 1.0f, _ => e.Puzzles.LockRemoved, "unlock the padlock");
     }
 
-    public static void Leave(Escaper e)
-    {
-        e.Step("go out through the main door", () =>
-        {
-            SceneObject door = e.Stage.Get("MainDoor");
-            e.GoTo(door, away: 1.0f);
-            e.Click(door, () => e.Puzzles.Ending, "open the main door");
-            e.Stage.Host.StepSeconds(1.2);
-        });
-    }
+    public static void Leave(Escaper e) =>
+        UseAt(e, "go out through the main door", "MainDoor", 1.0f, _ => e.Puzzles.Ending, "open the main door", settle: 1.2);
 
     /// <summary>Within reach of the remote-controlled lock, the remote's button (the left mouse button, let go).</summary>
     public static void OpenTheControlRoom(Escaper e)
@@ -389,18 +367,27 @@ internal static class EscapeRoutes
         Vector3 before = new(24.5f, -3.5f, inward ? DoorZ + 1.2f : DoorZ - 1.4f);
         Vector3 beyond = new(24.5f, -2f, inward ? DoorZ - 4f : DoorZ + 4f);
         e.WalkTo(before);
-        if (!e.Hand.AimAt(beyond)) throw new InvalidOperationException("could not look through the control room's door");
+        WalkStraightUntil(e, beyond, () => inward ? e.Stage.Feet.Z < DoorZ - 1.2f : e.Stage.Feet.Z > DoorZ + 1f, 3,
+            "could not look through the control room's door", "could not walk through the control room's door");
+        e.Stage.Host.Step(3);
+    }
+
+    /// <summary>
+    /// Walks straight on toward <paramref name="toward"/> with W held (where the walkable graph has no way) until
+    /// <paramref name="until"/>, for at most <paramref name="seconds"/>; each failure says which it was.
+    /// </summary>
+    private static void WalkStraightUntil(Escaper e, Vector3 toward, Func<bool> until, int seconds, string cannotLook, string cannotWalk)
+    {
+        if (!e.Hand.AimAt(toward)) throw new InvalidOperationException(cannotLook);
         e.Hand.Input.Hold(Key.W);
         try
         {
-            bool through = e.Stage.Host.StepUntil(() => inward ? e.Stage.Feet.Z < DoorZ - 1.2f : e.Stage.Feet.Z > DoorZ + 1f, 60 * 3);
-            if (!through) throw new InvalidOperationException("could not walk through the control room's door");
+            if (!e.Stage.Host.StepUntil(until, 60 * seconds)) throw new InvalidOperationException(cannotWalk);
         }
         finally
         {
             e.Hand.Input.Release(Key.W);
         }
-        e.Stage.Host.Step(3);
     }
 
     /// <summary>
@@ -428,18 +415,6 @@ internal static class EscapeRoutes
             e.Stage.Host.StepSeconds(1.3);
         });
         e.Step("step aboard through the open doors", () =>
-        {
-            Vector3 inside = new(12f, -6.4f, 28.6f);
-            if (!e.Hand.AimAt(inside)) throw new InvalidOperationException("could not look into the train");
-            e.Hand.Input.Hold(Key.W);
-            try
-            {
-                if (!e.Stage.Host.StepUntil(() => e.Puzzles.Ending, 60 * 4)) throw new InvalidOperationException("walking into the train did not board it");
-            }
-            finally
-            {
-                e.Hand.Input.Release(Key.W);
-            }
-        });
+            WalkStraightUntil(e, new Vector3(12f, -6.4f, 28.6f), () => e.Puzzles.Ending, 4, "could not look into the train", "walking into the train did not board it"));
     }
 }

@@ -121,29 +121,23 @@ internal sealed class Hands(LevelView level)
     /// <summary>E pressed and let go: a click on what is in view (the lock-out is waited out first).</summary>
     public void PressE()
     {
-        Input.Hold(Key.E);
-        try
-        {
-            Host.Step(1);
-        }
-        finally
-        {
-            Input.Release(Key.E);
-        }
-        Host.Step(1);
+        Press(Key.E);
         Host.StepSeconds(0.3);
     }
 
-    public void PressQ()
+    public void PressQ() => Press(Key.Q);
+
+    /// <summary>A key held for one frame and let go, and the frame after.</summary>
+    private void Press(Key key)
     {
-        Input.Hold(Key.Q);
+        Input.Hold(key);
         try
         {
             Host.Step(1);
         }
         finally
         {
-            Input.Release(Key.Q);
+            Input.Release(key);
         }
         Host.Step(1);
     }

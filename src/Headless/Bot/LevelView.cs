@@ -50,12 +50,7 @@ internal sealed class LevelView
     public SceneObject Get(string name) => Host.Get(name);
 
     /// <summary>An object of the level, active or not, by name (the n-th of that name); null when there is none.</summary>
-    public SceneObject? Any(string name, int which = 0)
-    {
-        var found = new List<SceneObject>();
-        World.Objects.FindAllIncludingInactive(name, found);
-        return found.Count > which ? found[which] : null;
-    }
+    public SceneObject? Any(string name, int which = 0) => All(name) is var found && found.Count > which ? found[which] : null;
 
     /// <summary>Every object of that name, active or not, in creation order.</summary>
     public List<SceneObject> All(string name)

@@ -6,36 +6,23 @@ internal sealed class LevelStage
     /// <summary>Past the four-second start freeze (and the black screen's clearing).</summary>
     public const double StartFreeze = LevelView.StartFreeze;
 
-    private LevelStage(HeadlessHost host)
-    {
-        Host = host;
-        Player = host.Get("Player");
-        Hub = host.Get("GameController");
-        Movement = Player.GetComponent<MovementController>()!;
-        Look = Player.GetComponent<CameraLook>()!;
-        Body = Player.GetComponent<CharacterBody>()!;
-        Prefs = Hub.GetComponent<LoadPrefs>()!;
-        Days = Hub.GetComponent<DaysManager>()!;
-        Puzzles = Hub.GetComponent<PuzzlesManager>()!;
-        Fading = host.Get("LevelCanvas").GetComponent<Fading>()!;
-        View = new LevelView(host);
-    }
+    private LevelStage(HeadlessHost host) => View = new LevelView(host);
 
-    /// <summary>The same level as the bot's drivers see it.</summary>
+    /// <summary>The same level as the bot's drivers see it (its components are the ones below).</summary>
     public LevelView View { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => View.Host;
     public World World => Host.World;
     public ScriptedInput Input => Host.Input;
-    public SceneObject Player { get; }
-    public SceneObject Hub { get; }
-    public MovementController Movement { get; }
-    public CameraLook Look { get; }
-    public CharacterBody Body { get; }
-    public LoadPrefs Prefs { get; }
-    public DaysManager Days { get; }
-    public PuzzlesManager Puzzles { get; }
-    public Fading Fading { get; }
+    public SceneObject Player => View.Player;
+    public SceneObject Hub => View.Hub;
+    public MovementController Movement => View.Movement;
+    public CameraLook Look => View.Look;
+    public CharacterBody Body => View.Body;
+    public LoadPrefs Prefs => View.Prefs;
+    public DaysManager Days => View.Days;
+    public PuzzlesManager Puzzles => View.Puzzles;
+    public Fading Fading => View.Fading;
 
     /// <summary>
     /// The level on its first frame (every start hook has run), or past the start freeze when <paramref name="free"/>.
