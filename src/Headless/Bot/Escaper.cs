@@ -140,10 +140,63 @@ internal sealed class Escaper
             // A look from a little nearer: something may have stood between.
             StepToward(Hands.AimPoint(thing), 0.5f);
         }
+        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing ({LookRayFinds(thing)})");
+    }
+
+    /// <summary>
+    /// The middle of the thing, or, when that is out of sight (a locker slid half behind a wall), the point of
+    /// it nearest the middle that the eyes can reach: where a player would put the cross-hair.
+    /// </summary>
+    private Vector3 InSight(SceneObject thing) => InSight(thing, out _);
+
+    /// <summary>The same, and at how many of the points tried the eyes reach it (the middle alone counts for all).</summary>
+    private Vector3 InSight(SceneObject thing, out int seen)
+    {
+        Vector3 middle = Hands.AimPoint(thing);
+        seen = 75;
+        if (thing.GetComponent<BoxCollider>() is not { } box || Sees(thing, middle)) return middle;
+        seen = 0;
+        Bounds b = box.WorldBounds;
+        Vector3 best = middle;
+        float nearest = float.MaxValue;
+        for (int i = 0; i <= 4; i++)
+        {
+            for (int k = 0; k <= 4; k++)
+            {
+                for (int j = -1; j <= 1; j++)
+                {
+                    var p = new Vector3(b.Min.X + b.Size.X * (0.1f + 0.2f * i), middle.Y + 0.3f * j, b.Min.Z + b.Size.Z * (0.1f + 0.2f * k));
+                    if (!Sees(thing, p)) continue;
+                    seen++;
+                    float d = Vector3.DistanceSquared(p, middle);
+                    if (d < nearest)
+                    {
+                        nearest = d;
+                        best = p;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Whether the look ray, turned onto <paramref name="p"/>, would rest on the thing.</summary>
+    private bool Sees(SceneObject thing, Vector3 p)
+    {
+        Vector3 eye = _hand.Ray.Position;
+        Vector3 to = p - eye;
+        float d = to.Length();
+        return d > 1e-3f && Stage.World.Physics.Raycast(eye, to / d, out RaycastHit hit, Interact.Reach, _hand.Interact.layerMask, QueryTriggers.Ignore)
+            && hit.Collider.SceneObject == thing;
+    }
+
+    /// <summary>For a report: what the look ray rests on, from where, and where the thing looked for is.</summary>
+    private string LookRayFinds(SceneObject thing)
+    {
         Transform ray = _hand.Ray;
         string seen = Stage.World.Physics.Raycast(ray.Position, ray.Forward, out RaycastHit hit, Interact.Reach, _hand.Interact.layerMask, QueryTriggers.Ignore)
             ? $"{hit.Collider.SceneObject.Name} at {hit.Distance:0.00} m" : "nothing";
-        throw new InvalidOperationException($"{what}: clicking {thing.Name} did nothing (the look ray finds {seen}; the eyes at {ray.Position}, it at {Hands.AimPoint(thing)})");
+        return $"the look ray finds {seen}; the eyes at {ray.Position}, it at {Hands.AimPoint(thing)}";
     }
 
     /// <summary>Walks to the item (the one lying in the house, or a dropped copy) and picks it up.</summary>
@@ -160,7 +213,7 @@ internal sealed class Escaper
     /// <summary>Holds E on a thing until <paramref name="done"/>.</summary>
     public void Hold(SceneObject thing, Func<bool> done, double maxSeconds)
     {
-        if (!_hand.AimAt(Hands.AimPoint(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
+        if (!_hand.AimAt(InSight(thing))) throw new InvalidOperationException($"could not look at {thing.Name}");
         ScriptedInput input = _hand.Input;
         input.Hold(Key.E);
         try
@@ -169,8 +222,8 @@ internal sealed class Escaper
             int frames = (int)(maxSeconds / Stage.Host.FrameTime);
             for (int i = 0; !done(); i++)
             {
-                if (i >= frames) throw new InvalidOperationException($"holding E on {thing.Name} did nothing");
-                _hand.Nudge(Hands.AimPoint(thing));
+                if (i >= frames) throw new InvalidOperationException($"holding E on {thing.Name} did nothing ({LookRayFinds(thing)})");
+                _hand.Nudge(InSight(thing));
                 Stage.Host.Step(1);
             }
         }
@@ -210,8 +263,19 @@ internal sealed class Escaper
             }
             case "BrokenLocker":
                 if (!blocker.CompareTag(GameTags.Interactable)) return null;
+                // Pushed most of the way aside on an earlier day, it hides behind the wall from this side and
+                // leaves the doorway open enough to pass: nothing to hold, the walk goes on.
+                if (!Sees(blocker, InSight(blocker, out int seen)) || seen < 6) return null;
                 _hand.Input.Release(Key.W);
-                Hold(blocker, () => !blocker.CompareTag(GameTags.Interactable), 8);
+                try
+                {
+                    Hold(blocker, () => !blocker.CompareTag(GameTags.Interactable), 8);
+                }
+                catch (InvalidOperationException) when (_hand.Interact.holdTimer > 0f)
+                {
+                    // Dragged along the corridor, it slides out of sight of this side before it is all the
+                    // way: the gap it leaves may be enough, and the walk finds out.
+                }
                 Stage.Host.StepSeconds(0.2);
                 return null;
             case "BlockwayLocker":
