@@ -42,7 +42,9 @@ internal sealed partial class Bot
         try
         {
             if (Shells > 0 && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) return;
-            if (Darts > 0) TakeNearby(SyringeGunName, far, () => inv.HasSryingegun);
+            if (Darts > 0 && TakeNearby(SyringeGunName, far, () => inv.HasSryingegun)) return;
+            // Both spent: the shotgun is worth loading again while boxes of shells lie about the house.
+            if (Shells == 0 && ShellsLeft() && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) TakeNearby("Ammo", ReloadReach, () => Shells == 2);
         }
         catch (BotInterrupt)
         {
@@ -50,6 +52,12 @@ internal sealed partial class Bot
             throw;
         }
     }
+
+    /// <summary>How far a walk to a box of shells is worth it, empty shotgun in hand.</summary>
+    private const float ReloadReach = 40f;
+
+    /// <summary>Whether a box of shells is still to be taken somewhere in the house.</summary>
+    private bool ShellsLeft() => _level.All("Ammo").Exists(a => a.ActiveInHierarchy && a.CompareTag(GameTags.Interactable));
 
     private int _gunDetoursTurnedBack;
     private int _gunSearches;

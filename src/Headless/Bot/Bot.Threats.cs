@@ -173,6 +173,19 @@ internal sealed partial class Bot
     private bool Shoot(Who who)
     {
         if (who == Who.Ghost || !Armed(out float range)) return false;
+        try
+        {
+            return TakeAim(who, range);
+        }
+        finally
+        {
+            _host.Input.Release(Key.A);
+            _host.Input.Release(Key.D);
+        }
+    }
+
+    private bool TakeAim(Who who, float range)
+    {
         Hands hands = _escaper.Hand;
         for (int i = 0; i < 75; i++)
         {
@@ -186,7 +199,18 @@ internal sealed partial class Bot
             SceneObject root = _senses.Root(who);
             Vector3 aim = root.Transform.Position + new Vector3(0, who == Who.Child ? 0.3f : 1.05f, 0);
             // The gun follows the view with a lag (the hand sways after it): fire once it points where the eyes do.
-            if (hands.Nudge(aim, within: t.Distance > 10f ? 0.3f : 0.6f) && MuzzleOn(aim, t.Distance > 10f ? 0.5f : 1.2f))
+            bool onIt = hands.Nudge(aim, within: t.Distance > 10f ? 0.3f : 0.6f) && MuzzleOn(aim, t.Distance > 10f ? 0.5f : 1.2f);
+            // The gun sits to the right of the eyes: in a doorway or along a wall its muzzle may be in the
+            // frame or the wall, and the shot would go into that. A side step to the left first.
+            if (onIt && !ClearShot(aim, root))
+            {
+                _host.Input.Hold(i < 45 ? Key.A : Key.D);
+                _host.Step(1);
+                continue;
+            }
+            _host.Input.Release(Key.A);
+            _host.Input.Release(Key.D);
+            if (onIt)
             {
                 int before = Shells + Darts;
                 _host.Input.Click(MouseButton.Left);
@@ -206,6 +230,15 @@ internal sealed partial class Bot
             _host.Step(1);
         }
         return false;
+    }
+
+    /// <summary>Whether nothing of the house stands between the gun's muzzle and the enemy.</summary>
+    private bool ClearShot(Vector3 aim, SceneObject enemy)
+    {
+        Transform? muzzle = _level.Inventory.HasShotgun ? World.Objects.FindComponent<Shotgun>()?.attackPoint : _syringeGun?.attackPoint;
+        if (muzzle is null) return true;
+        return !World.Physics.Linecast(muzzle.Position, aim, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore)
+            || hit.Transform == enemy.Transform || hit.Transform.IsChildOf(enemy.Transform);
     }
 
     /// <summary>Whether the gun in hand points at <paramref name="aim"/> within <paramref name="degrees"/>.</summary>
@@ -268,7 +301,7 @@ internal sealed partial class Bot
             // Through a low passage: the grown-ups cannot follow it and must go the long way round.
             foreach (var (a, b) in (ReadOnlySpan<(Vector3, Vector3)>)[(link.A, link.B), (link.B, link.A)])
             {
-                if (Vector3.Distance(a, feet) < 15f && Ahead(threats, a, feet) > 2f) options.Add((b, null, 30f));
+                if (Vector3.Distance(a, feet) < 20f && WalkingLead(threats, a, feet) > 2f) options.Add((b, null, 30f));
             }
         }
         options.Sort((a, b) => b.Guess.CompareTo(a.Guess));
@@ -388,6 +421,23 @@ internal sealed partial class Bot
     {
         float lead = float.MaxValue;
         foreach (Sighting t in threats) lead = MathF.Min(lead, Vector3.Distance(spot, t.At) - Vector3.Distance(spot, feet));
+        return lead;
+    }
+
+    /// <summary>
+    /// How much shorter the player's walk to <paramref name="spot"/> is than the shortest of theirs (the way
+    /// round a wall counts, as the crow does not).
+    /// </summary>
+    private float WalkingLead(List<Sighting> threats, Vector3 spot, Vector3 feet)
+    {
+        NavigationWorld nav = World.Navigation;
+        if (!nav.CalculatePath(feet, spot, _path) || _path.Status != NavPathStatus.Complete) return float.MinValue;
+        float mine = _path.Length, lead = float.MaxValue;
+        foreach (Sighting t in threats)
+        {
+            float theirs = nav.CalculatePath(t.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+            lead = MathF.Min(lead, theirs - mine);
+        }
         return lead;
     }
 

@@ -215,7 +215,9 @@ internal sealed partial class Bot
             _caughtAt = World.Time.TimeAsDouble;
             _caughtOnDay = Day;
             _camsBefore = CatchCameras(onlyEnabled: true);
-            Note(string.Create(CultureInfo.InvariantCulture, $"caught at {_level.Feet}"));
+            Inventory inv = _level.Inventory;
+            string hand = inv.HasShotgun ? $"the shotgun ({Shells} shells)" : inv.HasSryingegun ? $"the syringe gun ({Darts} darts)" : inv.Holding ? "something" : "nothing";
+            Note(string.Create(CultureInfo.InvariantCulture, $"caught at {_level.Feet}, holding {hand}"));
             // The day's end brings a knocked-out grown-up back (the child stays down): none of them is down any more.
             foreach (Who who in _down.Keys.Where(w => w != Who.Child).ToList()) _down.Remove(who);
 
