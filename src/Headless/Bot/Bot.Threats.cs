@@ -111,11 +111,8 @@ internal sealed partial class Bot
         float error = Angles.DeltaAngle(Hands.Compass(f), Hands.Compass(to));
         // Away from her side by a wide turn: a view 70° off her no longer holds her.
         float turn = error >= 0 ? -75f : 75f;
-        _host.Input.MoveMouse(turn / PixelDegrees, 0);
+        _host.Input.MoveMouse(turn / _level.DegreesPerPixelX, 0);
     }
-
-    /// <summary>Degrees the view turns for one pixel of mouse movement in one frame.</summary>
-    private float PixelDegrees => InputState.MouseAxisPerPixel * _level.Movement._Sensitivity.X * _level.Look.m_Sensitivity.X * _host.FrameTime;
 
     private void Interrupt(Sighting s, bool seen, string how)
     {
@@ -232,20 +229,19 @@ internal sealed partial class Bot
         return false;
     }
 
+    /// <summary>Where the shot of the gun in hand leaves from (null: no gun in hand).</summary>
+    private Transform? Muzzle => _level.Inventory.HasShotgun ? World.Objects.FindComponent<Shotgun>()?.attackPoint : _syringeGun?.attackPoint;
+
     /// <summary>Whether nothing of the house stands between the gun's muzzle and the enemy.</summary>
-    private bool ClearShot(Vector3 aim, SceneObject enemy)
-    {
-        Transform? muzzle = _level.Inventory.HasShotgun ? World.Objects.FindComponent<Shotgun>()?.attackPoint : _syringeGun?.attackPoint;
-        if (muzzle is null) return true;
-        return !World.Physics.Linecast(muzzle.Position, aim, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore)
-            || hit.Transform == enemy.Transform || hit.Transform.IsChildOf(enemy.Transform);
-    }
+    private bool ClearShot(Vector3 aim, SceneObject enemy) =>
+        Muzzle is not { } muzzle
+        || !World.Physics.Linecast(muzzle.Position, aim, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore)
+        || hit.Transform.IsChildOf(enemy.Transform);
 
     /// <summary>Whether the gun in hand points at <paramref name="aim"/> within <paramref name="degrees"/>.</summary>
     private bool MuzzleOn(Vector3 aim, float degrees)
     {
-        Transform? muzzle = _level.Inventory.HasShotgun ? World.Objects.FindComponent<Shotgun>()?.attackPoint : _syringeGun?.attackPoint;
-        if (muzzle is null) return true;
+        if (Muzzle is not { } muzzle) return true;
         Vector3 to = Vector3.Normalize(aim - muzzle.Position);
         float cos = Vector3.Dot(to, Vector3.Normalize(muzzle.Forward));
         return cos > MathF.Cos(degrees * MathF.PI / 180f);

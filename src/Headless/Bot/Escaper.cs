@@ -265,7 +265,8 @@ internal sealed class Escaper
                 if (!blocker.CompareTag(GameTags.Interactable)) return null;
                 // Pushed most of the way aside on an earlier day, it hides behind the wall from this side and
                 // leaves the doorway open enough to pass: nothing to hold, the walk goes on.
-                if (!Sees(blocker, InSight(blocker, out int seen)) || seen < 6) return null;
+                InSight(blocker, out int seen);
+                if (seen < 6) return null;
                 _hand.Input.Release(Key.W);
                 try
                 {

@@ -89,9 +89,7 @@ internal sealed class Hands(LevelView level)
         float yawError = Angles.DeltaAngle(Compass(f), Compass(d));
         float pitchError = Pitch(d) - Pitch(f);
         if (MathF.Abs(yawError) < within && MathF.Abs(pitchError) < within) return true;
-        float perPixelX = InputState.MouseAxisPerPixel * Level.Movement._Sensitivity.X * Level.Look.m_Sensitivity.X * Host.FrameTime;
-        float perPixelY = InputState.MouseAxisPerPixel * Level.Movement._Sensitivity.Y * Level.Look.m_Sensitivity.Y * Host.FrameTime;
-        Input.MoveMouse(Math.Clamp(yawError / perPixelX, -800f, 800f), Math.Clamp(pitchError / perPixelY, -800f, 800f));
+        Input.MoveMouse(Math.Clamp(yawError / Level.DegreesPerPixelX, -800f, 800f), Math.Clamp(pitchError / Level.DegreesPerPixelY, -800f, 800f));
         return false;
     }
 

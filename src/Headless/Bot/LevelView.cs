@@ -47,6 +47,11 @@ internal sealed class LevelView
 
     public Vector3 Feet => Player.Transform.Position;
 
+    /// <summary>Degrees the view turns, sideways and up or down, for one pixel of mouse movement in one frame.</summary>
+    public float DegreesPerPixelX => InputState.MouseAxisPerPixel * Movement._Sensitivity.X * Look.m_Sensitivity.X * Host.FrameTime;
+
+    public float DegreesPerPixelY => InputState.MouseAxisPerPixel * Movement._Sensitivity.Y * Look.m_Sensitivity.Y * Host.FrameTime;
+
     public SceneObject Get(string name) => Host.Get(name);
 
     /// <summary>An object of the level, active or not, by name (the n-th of that name); null when there is none.</summary>

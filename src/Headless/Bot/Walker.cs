@@ -209,7 +209,7 @@ internal sealed class Walker
                 {
                     _lookedBack = now;
                     input.Release(Key.W);
-                    input.MoveMouse(180f / PerPixel, 0);
+                    input.MoveMouse(180f / _stage.DegreesPerPixelX, 0);
                 }
                 else Steer(input, feet, corner, turn);
                 _stage.Host.Step(1);
@@ -247,9 +247,6 @@ internal sealed class Walker
         return c[Math.Min(_next, c.Count - 1)];
     }
 
-    /// <summary>Degrees the view turns for one pixel of mouse movement in one frame.</summary>
-    private float PerPixel => InputState.MouseAxisPerPixel * _stage.Movement._Sensitivity.X * _stage.Look.m_Sensitivity.X * _stage.Host.FrameTime;
-
     private void Steer(ScriptedInput input, Vector3 feet, Vector3 corner, float turn)
     {
         Vector3 to = Flat(corner - feet);
@@ -258,7 +255,7 @@ internal sealed class Walker
         Vector3 f = _stage.Player.Transform.Forward;
         float now = MathF.Atan2(f.X, -f.Z) * Angles.RadToDeg;
         float error = Angles.DeltaAngle(now, want);
-        input.MoveMouse(Math.Clamp(error / PerPixel, -600f, 600f), 0);
+        input.MoveMouse(Math.Clamp(error / _stage.DegreesPerPixelX, -600f, 600f), 0);
         if (MathF.Abs(error) < 30f) input.Hold(Key.W);
         else input.Release(Key.W);
     }
