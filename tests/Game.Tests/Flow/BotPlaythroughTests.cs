@@ -15,7 +15,7 @@ public class BotPlaythroughTests(Xunit.Abstractions.ITestOutputHelper output)
 
     [Theory]
     [InlineData("practice")]
-    public void The_bot_escapes_both_ways_on_every_layout(string level)
+    public async Task The_bot_escapes_both_ways_on_every_layout(string level)
     {
         Difficulty difficulty = BotRun.ParseDifficulty(level);
         var runs = new List<BotRun>();
@@ -27,7 +27,10 @@ public class BotPlaythroughTests(Xunit.Abstractions.ITestOutputHelper output)
             }
         }
         var results = new ConcurrentBag<BotResult>();
-        Parallel.ForEach(runs, run => results.Add(Bot.Play(run, maxGameSeconds: 1800)));
+        // A thread of its own for each run: a minute-long run on a pool thread would keep the pool from the other
+        // tests of this process, whose answers from the service wait for one.
+        Task[] playing = [.. runs.Select(run => Task.Factory.StartNew(() => results.Add(Bot.Play(run, maxGameSeconds: 1800)), TaskCreationOptions.LongRunning))];
+        await Task.WhenAll(playing);
 
         foreach (BotResult r in results.OrderBy(r => r.Run.ToString(), StringComparer.Ordinal)) output.WriteLine(r.ToString());
         List<BotResult> failed = [.. results.Where(r => !r.Escaped)];

@@ -46,8 +46,11 @@ internal sealed class OnlineWorld : IDisposable
     public Log Log => Host.Log;
     public World World => Host.World;
 
-    /// <summary>Steps frames until the condition holds; false after a few wall seconds.</summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 10)
+    /// <summary>
+    /// Steps frames until the condition holds; false after <paramref name="wallSeconds"/> of wall time (a ceiling
+    /// for a busy machine running every test at once: the answers usually come within a second).
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 30)
     {
         var deadline = System.Diagnostics.Stopwatch.StartNew();
         while (deadline.Elapsed.TotalSeconds < wallSeconds)
