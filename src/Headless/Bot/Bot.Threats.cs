@@ -317,7 +317,7 @@ internal sealed partial class Bot
             {
                 CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
                 Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
-                if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Boarded(_path)) continue;
+                if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Barred(_path)) continue;
                 float mine = _path.Length + (crawl?.Length ?? 0f);
                 if (crawl is not null && threats.Exists(t => t.Who != Who.Child)) mine = MathF.Max(mine, 7.5f);
                 if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f))) continue;
@@ -352,7 +352,7 @@ internal sealed partial class Bot
                 float a = k * MathF.PI / 6f;
                 Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * 5f;
                 if (!nav.SamplePosition(p, out Vector3 q, 2f) || MathF.Abs(q.Y - feet.Y) > 1f) continue;
-                if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Boarded(_path)) continue;
+                if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Barred(_path)) continue;
                 float d = DistanceToNearest(threats, q);
                 if (d > far + 1f)
                 {
@@ -504,17 +504,66 @@ internal sealed partial class Bot
         return null;
     }
 
-    /// <summary>Whether boards still nailed across a doorway lie on the way (the walkable graph runs through them).</summary>
-    private bool Boarded(NavPath path)
+    private List<SceneObject>? _barriers;
+
+    /// <summary>
+    /// Whether something a player cannot open in passing stands on the way: a locked door, the keypad's or the
+    /// handwheel's shut door, boards, a locker in a doorway (the walkable graph runs through them all).
+    /// </summary>
+    private bool Barred(NavPath path)
     {
-        IReadOnlyList<Vector3> c = path.Corners;
-        Vector3 up = new(0, 1f, 0);
-        for (int i = 1; i < c.Count; i++)
+        if (_barriers is null)
         {
-            if (World.Physics.Linecast(c[i - 1] + up, c[i] + up, out RaycastHit hit, LayerMask.Everything, QueryTriggers.Ignore)
-                && hit.SceneObject.Name == "Plank" && hit.SceneObject.CompareTag(GameTags.Interactable)) return true;
+            _barriers = [];
+            foreach (string name in (string[])["RedDoorParent", "BlueDoorParent", "ControlRoomDoor", "KeypadDoor", "MetalDoor", "BlockwayLocker", "BrokenLocker", "Plank"])
+            {
+                var found = new List<SceneObject>();
+                World.Objects.FindAllIncludingInactive(name, found);
+                _barriers.AddRange(found);
+            }
+        }
+        IReadOnlyList<Vector3> c = path.Corners;
+        foreach (SceneObject b in _barriers)
+        {
+            if (!b.ActiveInHierarchy || !Bars(b) || b.GetComponent<Collider>() is not { Enabled: true } solid) continue;
+            Bounds box = solid.WorldBounds.Expand(0.15f);
+            for (int i = 1; i < c.Count; i++)
+            {
+                float waist = (c[i - 1].Y + c[i].Y) * 0.5f + 1f;
+                if (waist > box.Min.Y && waist < box.Max.Y && CrossesFlat(c[i - 1], c[i], box)) return true;
+            }
         }
         return false;
+    }
+
+    /// <summary>Whether it still bars the way now (an unlocked door takes an ordinary door's name).</summary>
+    private bool Bars(SceneObject b) => b.Name switch
+    {
+        "KeypadDoor" or "MetalDoor" => b.GetComponent<AnimationController>() is not { } swing || !swing.IsInState("Open"),
+        "RedDoorParent" or "BlueDoorParent" or "ControlRoomDoor" => true,
+        "BlockwayLocker" => World.Objects.FindComponent<LockerPushButton>() is not { Done: true },
+        "BrokenLocker" or "Plank" => b.CompareTag(GameTags.Interactable),
+        _ => false,
+    };
+
+    /// <summary>Whether the stretch from a to b crosses the box, seen from above (a slab test on x and z).</summary>
+    private static bool CrossesFlat(Vector3 a, Vector3 b, Bounds box)
+    {
+        float t0 = 0f, t1 = 1f;
+        foreach (var (from, d, min, max) in (ReadOnlySpan<(float, float, float, float)>)[(a.X, b.X - a.X, box.Min.X, box.Max.X), (a.Z, b.Z - a.Z, box.Min.Z, box.Max.Z)])
+        {
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (from < min || from > max) return false;
+                continue;
+            }
+            float u = (min - from) / d, v = (max - from) / d;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static float Nearest(NavPath path, Vector3 to)
