@@ -31,7 +31,9 @@ internal sealed partial class Bot
     {
         Inventory inv = _level.Inventory;
         ForgetGunDetours(Progress() + Day);
-        if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", 10f, () => Shells == 2);
+        // A box holds one shell: taken when the count goes up (an empty gun needs two boxes to be full).
+        int shells = Shells;
+        if (inv.HasShotgun && shells < 2) TakeNearby("Ammo", 10f, () => Shells > shells);
         if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", 10f, () => Darts == 1);
         if (inv.Holding) return;
         // A loaded gun is worth a long detour: every grown-up it meets goes down for a minute or two, the
@@ -44,7 +46,7 @@ internal sealed partial class Bot
             if (Shells > 0 && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) return;
             if (Darts > 0 && TakeNearby(SyringeGunName, far, () => inv.HasSryingegun)) return;
             // Both spent: the shotgun is worth loading again while boxes of shells lie about the house.
-            if (Shells == 0 && ShellsLeft() && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) TakeNearby("Ammo", ReloadReach, () => Shells == 2);
+            if (Shells == 0 && ShellsLeft() && TakeNearby(ShotgunName, far, () => inv.HasShotgun)) TakeNearby("Ammo", ReloadReach, () => Shells > 0);
         }
         catch (BotInterrupt)
         {
@@ -165,7 +167,8 @@ internal sealed partial class Bot
                 });
                 if (!inv.HasShotgun && !inv.HasSryingegun) return;
             }
-            if (inv.HasShotgun && Shells < 2) TakeNearby("Ammo", Shells == 0 ? Anywhere : 25f, () => Shells == 2);
+            int shells = Shells;
+            if (inv.HasShotgun && shells < 2) TakeNearby("Ammo", shells == 0 ? Anywhere : 25f, () => Shells > shells);
             if (inv.HasSryingegun && Darts < 1) TakeNearby("Syringe", Anywhere, () => Darts == 1);
             // Looking for him: the basement and the ground floor, where he walks, a place at a time.
             List<Vector3> places = Waypoints().FindAll(w => w.Y < 1f);
