@@ -90,7 +90,8 @@ internal sealed class Senses
             if (!root.ActiveInHierarchy || who == Who.Ghost) continue;
             foreach (AudioSource a in sounds)
             {
-                if (!a.SceneObject.ActiveInHierarchy || !a.Enabled || !a.IsPlaying || a.Volume <= 0.05f) continue;
+                // Footsteps are one-shots, each as a foot lands: they are heard as much as a voice.
+                if (!a.SceneObject.ActiveInHierarchy || !a.Enabled || (!a.IsPlaying && a.OneShotsPlaying == 0) || a.Volume <= 0.05f) continue;
                 Vector3 at = a.SceneObject.Transform.Position;
                 // A storey apart, a floor lies between; on a flight of stairs between the two, steps carry.
                 float rise = MathF.Abs(root.Transform.Position.Y - feet.Y);
