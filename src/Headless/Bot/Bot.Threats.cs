@@ -335,7 +335,7 @@ internal sealed partial class Bot
                     hidden &= World.Physics.Linecast(t.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
                 }
                 if (!clear || lead < (wide ? 1.5f : 4f)) continue;
-                if (locker is not null && theirs < speed * 3f + 3f + mine * speed / 5f) continue;
+                if (locker is not null && theirs < speed * 2f + 3f + mine * speed / 5f) continue;
                 float score = MathF.Min(theirs, 40f) - 0.3f * mine + (hidden ? 5f : 0f) + (locker is not null ? 20f : 0f);
                 if (best is null || score > best.Value.Score) best = (spot, locker, score);
             }
