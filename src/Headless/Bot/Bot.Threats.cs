@@ -317,7 +317,7 @@ internal sealed partial class Bot
             {
                 CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
                 Vector3 entry = crawl is null ? spot : (crawl.A == spot ? crawl.B : crawl.A);
-                if (!nav.CalculatePath(feet, entry, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path) || Barred(_path)) continue;
+                if (!nav.CalculatePath(feet, entry, _path) || !Reaches(_path, entry) || _hazards.On(_path) || Barred(_path)) continue;
                 float mine = _path.Length + (crawl?.Length ?? 0f);
                 if (crawl is not null && threats.Exists(t => t.Who != Who.Child)) mine = MathF.Max(mine, 7.5f);
                 if (mine > 45f || (locker is null && mine < (wide ? 4f : 7f))) continue;
@@ -344,7 +344,7 @@ internal sealed partial class Bot
         if (best is not var (goal, chosen, _))
         {
             // Cornered: as far from them as the floor nearby goes, not onto a live field or a trap.
-            Note("cornered");
+            Note(string.Create(CultureInfo.InvariantCulture, $"cornered at {feet} by {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))}"));
             Vector3? back = null;
             float far = DistanceToNearest(threats, feet);
             for (int k = 0; k < 12; k++)
@@ -352,7 +352,7 @@ internal sealed partial class Bot
                 float a = k * MathF.PI / 6f;
                 Vector3 p = feet + new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) * 5f;
                 if (!nav.SamplePosition(p, out Vector3 q, 2f) || MathF.Abs(q.Y - feet.Y) > 1f) continue;
-                if (!nav.CalculatePath(feet, q, _path) || _path.Length > 8f || _hazards.On(_path) || Barred(_path)) continue;
+                if (!nav.CalculatePath(feet, q, _path) || !Reaches(_path, q) || _path.Length > 8f || _hazards.On(_path) || Barred(_path)) continue;
                 float d = DistanceToNearest(threats, q);
                 if (d > far + 1f)
                 {
@@ -565,6 +565,13 @@ internal sealed partial class Bot
         }
         return true;
     }
+
+    /// <summary>
+    /// Whether the way ends where it was asked to go: the walkable graph has patches no one can reach (the roof
+    /// of the train's tunnel beyond the basement's wall), and a way there stops at the wall.
+    /// </summary>
+    private static bool Reaches(NavPath path, Vector3 to) =>
+        path.Status == NavPathStatus.Complete && path.Corners.Count > 0 && Vector3.Distance(path.Corners[^1], to) < 0.6f;
 
     private static float Nearest(NavPath path, Vector3 to)
     {
