@@ -74,22 +74,27 @@ internal sealed class Hands(LevelView level)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            bool on = Nudge(point());
+            // A turn that has not settled within a second is swinging to and fro about the point (the view
+            // answers the mouse a frame late, and full strokes can keep it going round): half strokes settle it.
+            bool on = Nudge(point(), gain: i < 60 ? 1f : 0.5f);
             Host.Step(1);
             if (on) return true;
         }
         return false;
     }
 
-    /// <summary>This frame's mouse movement toward <paramref name="point"/>; true when the view is on it already.</summary>
-    public bool Nudge(Vector3 point, float within = 0.15f)
+    /// <summary>
+    /// This frame's mouse movement toward <paramref name="point"/> (<paramref name="gain"/> of the way); true when
+    /// the view is on it already.
+    /// </summary>
+    public bool Nudge(Vector3 point, float within = 0.15f, float gain = 1f)
     {
         Vector3 d = Vector3.Normalize(point - Ray.Position);
         Vector3 f = Ray.Forward;
         float yawError = Angles.DeltaAngle(Compass(f), Compass(d));
         float pitchError = Pitch(d) - Pitch(f);
         if (MathF.Abs(yawError) < within && MathF.Abs(pitchError) < within) return true;
-        Input.MoveMouse(Math.Clamp(yawError / Level.DegreesPerPixelX, -800f, 800f), Math.Clamp(pitchError / Level.DegreesPerPixelY, -800f, 800f));
+        Input.MoveMouse(Math.Clamp(gain * yawError / Level.DegreesPerPixelX, -800f, 800f), Math.Clamp(gain * pitchError / Level.DegreesPerPixelY, -800f, 800f));
         return false;
     }
 
