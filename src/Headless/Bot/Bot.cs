@@ -66,9 +66,9 @@ internal sealed partial class Bot
         _escaper.Risk = Risk;
         _escaper.LookBackEvery = LookBackEvery;
         _crawls = CrawlLink.Of(World);
-        _goals = EscapeRoutes.For(_escaper, _run.Layout, _run.Escape);
-        // The door needs the padlock key, which the old man may carry: get it from him before the padlock.
-        if (_run.Escape == Escape.Door && OldMansKey() is Goal key) _goals.Insert(_goals.FindIndex(g => g.Name == "take the padlock off"), key);
+        _goals = Route(_run.Escape);
+        // Made now, while the house's things still have the names the goals look them up by.
+        List<Goal>? doorInstead = _run.Escape == Escape.Train ? Route(Escape.Door) : null;
         _host.AfterFrame = Watch;
         var failures = new Dictionary<Goal, int>();
         string lastProgress = Progress();
@@ -95,6 +95,14 @@ internal sealed partial class Bot
                     continue;
                 }
                 Heal();
+                if (doorInstead is not null && TrainGone())
+                {
+                    // The train is called once and waits a minute: missed, the main door is the way left.
+                    Note("the train left without the player: the main door instead");
+                    _goals = doorInstead;
+                    doorInstead = null;
+                    failures.Clear();
+                }
                 Goal? goal = _goals.FirstOrDefault(g => !g.Done());
                 if (goal is null)
                 {
@@ -147,6 +155,18 @@ internal sealed partial class Bot
     }
 
     private string? _goalNoted;
+
+    /// <summary>The goals of a way out for the run's layout, taken up from where the house stands.</summary>
+    private List<Goal> Route(Escape escape)
+    {
+        List<Goal> goals = EscapeRoutes.For(_escaper, _run.Layout, escape);
+        // The door needs the padlock key, which the old man may carry: get it from him before the padlock.
+        if (escape == Escape.Door && OldMansKey() is Goal key) goals.Insert(goals.FindIndex(g => g.Name == "take the padlock off"), key);
+        return goals;
+    }
+
+    /// <summary>The train came and its doors have shut again without the player aboard.</summary>
+    private bool TrainGone() => _level.Puzzles.TrainCoundown is { TrainArrived: true, trainLeavingCountdown: false } && !_level.Puzzles.Ending;
 
     private List<LockersManager>? _lockers;
 
