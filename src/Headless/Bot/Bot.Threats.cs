@@ -512,58 +512,19 @@ internal sealed partial class Bot
     /// </summary>
     private bool Barred(NavPath path)
     {
-        if (_barriers is null)
-        {
-            _barriers = [];
-            foreach (string name in (string[])["RedDoorParent", "BlueDoorParent", "ControlRoomDoor", "KeypadDoor", "MetalDoor", "BlockwayLocker", "BrokenLocker", "Plank"])
-            {
-                var found = new List<SceneObject>();
-                World.Objects.FindAllIncludingInactive(name, found);
-                _barriers.AddRange(found);
-            }
-        }
+        _barriers ??= [.. ((string[])["RedDoorParent", "BlueDoorParent", "ControlRoomDoor", "KeypadDoor", "MetalDoor", "BlockwayLocker", "BrokenLocker", "Plank"]).SelectMany(_level.All)];
         IReadOnlyList<Vector3> c = path.Corners;
+        Vector3 waist = new(0, 1f, 0);
+        const float Margin = 0.15f;
         foreach (SceneObject b in _barriers)
         {
-            if (!b.ActiveInHierarchy || !Bars(b) || b.GetComponent<Collider>() is not { Enabled: true } solid) continue;
-            Bounds box = solid.WorldBounds.Expand(0.15f);
+            if (!b.ActiveInHierarchy || !_escaper.Bars(b) || b.GetComponent<BoxCollider>() is not { Enabled: true } solid) continue;
             for (int i = 1; i < c.Count; i++)
             {
-                float waist = (c[i - 1].Y + c[i].Y) * 0.5f + 1f;
-                if (waist > box.Min.Y && waist < box.Max.Y && CrossesFlat(c[i - 1], c[i], box)) return true;
+                if (Geometry.SegmentBox(solid.Shape, c[i - 1] + waist, c[i] + waist, out _, out _) <= Margin * Margin) return true;
             }
         }
         return false;
-    }
-
-    /// <summary>Whether it still bars the way now (an unlocked door takes an ordinary door's name).</summary>
-    private bool Bars(SceneObject b) => b.Name switch
-    {
-        "KeypadDoor" or "MetalDoor" => b.GetComponent<AnimationController>() is not { } swing || !swing.IsInState("Open"),
-        "RedDoorParent" or "BlueDoorParent" or "ControlRoomDoor" => true,
-        "BlockwayLocker" => World.Objects.FindComponent<LockerPushButton>() is not { Done: true },
-        "BrokenLocker" or "Plank" => b.CompareTag(GameTags.Interactable),
-        _ => false,
-    };
-
-    /// <summary>Whether the stretch from a to b crosses the box, seen from above (a slab test on x and z).</summary>
-    private static bool CrossesFlat(Vector3 a, Vector3 b, Bounds box)
-    {
-        float t0 = 0f, t1 = 1f;
-        foreach (var (from, d, min, max) in (ReadOnlySpan<(float, float, float, float)>)[(a.X, b.X - a.X, box.Min.X, box.Max.X), (a.Z, b.Z - a.Z, box.Min.Z, box.Max.Z)])
-        {
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (from < min || from > max) return false;
-                continue;
-            }
-            float u = (min - from) / d, v = (max - from) / d;
-            if (u > v) (u, v) = (v, u);
-            t0 = MathF.Max(t0, u);
-            t1 = MathF.Min(t1, v);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 
     /// <summary>

@@ -245,6 +245,25 @@ internal sealed class Escaper
 
     // ---- doors and boards in the way ----
 
+    /// <summary>
+    /// Whether the blocker bars the way now, as nothing done in passing gets a player through it: a locked door,
+    /// the keypad's or the handwheel's shut door, the blocking locker not pushed, boards or the broken locker not
+    /// yet dealt with. By its name now: an unlocked door takes an ordinary door's name.
+    /// </summary>
+    public bool Bars(SceneObject blocker) => blocker.Name switch
+    {
+        "KeypadDoor" or "MetalDoor" => blocker.GetComponent<AnimationController>() is not { } swing || !swing.IsInState("Open"),
+        "RedDoorParent" or "BlueDoorParent" or "ControlRoomDoor" => true,
+        "BlockwayLocker" => Push is not { Done: true },
+        "BrokenLocker" or "Plank" => blocker.CompareTag(GameTags.Interactable),
+        _ => false,
+    };
+
+    /// <summary>The blocking locker's push button (the house has one, there from the start; null in a house without it).</summary>
+    private LockerPushButton? Push => _push ??= Stage.World.Objects.FindComponent<LockerPushButton>();
+
+    private LockerPushButton? _push;
+
     private string? GetPast(string _, SceneObject blocker)
     {
         // By its name now: an unlocked coloured door is an ordinary door.
@@ -281,8 +300,7 @@ internal sealed class Escaper
                 return null;
             case "BlockwayLocker":
             {
-                LockerPushButton? push = Stage.World.Objects.FindComponent<LockerPushButton>();
-                if (push is null) return "the blocking locker has no push button";
+                if (Push is not { } push) return "the blocking locker has no push button";
                 if (push.Done) return null;
                 _hand.Input.Release(Key.W);
                 _hand.Input.Hold(Key.E);
@@ -303,7 +321,7 @@ internal sealed class Escaper
             }
             case "KeypadDoor" or "MetalDoor":
                 // Opened by the keypad and the handwheel: the order of the escape must have done that by now.
-                return blocker.GetComponent<AnimationController>() is { } swing && swing.IsInState("Open") ? null : $"{name} is shut in the way";
+                return Bars(blocker) ? $"{name} is shut in the way" : null;
             default:
                 // Locked doors: the order of the escape must have opened them.
                 return $"{name} is shut in the way";
