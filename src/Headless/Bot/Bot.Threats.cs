@@ -33,7 +33,7 @@ internal sealed partial class Bot
             bool closing = recent && towards > 0.5f;
             _stood[s.Who] = stands;
             Track(s, now);
-            if (closing) _closingSpeed[s.Who] = 0.8f * _closingSpeed.GetValueOrDefault(s.Who, 3f) + 0.2f * towards;
+            if (closing) _closingSpeed[s.Who] = 0.8f * _closingSpeed.GetValueOrDefault(s.Who, ChaseSpeed(s.Who)) + 0.2f * towards;
             _lastSeen[s.Who] = (now, s.Distance);
             _lastAt[s.Who] = (now, s.At);
             if (s.Who == Who.Ghost)
@@ -283,8 +283,7 @@ internal sealed partial class Bot
         Vector3 feet = _level.Feet;
         NavigationWorld nav = World.Navigation;
         List<Sighting> threats = Known(threat);
-        // How fast it comes, as the player judges it: 3 m/s until it has been watched closing in.
-        float speed = _closingSpeed.TryGetValue(threat.Who, out float v) ? Math.Clamp(v, 2f, 14f) : 3f;
+        float speed = Pace(threat.Who);
         var options = new List<(Vector3 Spot, SceneObject? Locker, float Guess)>();
         foreach (Vector3 w in Waypoints()) options.Add((w, null, Ahead(threats, w, feet)));
         foreach (SceneObject locker in _level.All(LockersManager.OpenName))
@@ -451,6 +450,19 @@ internal sealed partial class Bot
     private (double At, Vector3 From, string Who, Vector3 Spot, SceneObject? Locker)? _plan;
 
     private readonly Dictionary<Who, float> _closingSpeed = [];
+
+    /// <summary>How fast an enemy runs after the player on this difficulty (a player soon learns it).</summary>
+    private float ChaseSpeed(Who who) => _run.Difficulty switch
+    {
+        Difficulty.Easy => 2f,
+        Difficulty.Normal or Difficulty.Practice => 3f,
+        Difficulty.Hard => 4f,
+        Difficulty.Extreme => who == Who.Child ? 6f : 9f,
+        _ => who == Who.Child ? 9f : 13f,
+    };
+
+    /// <summary>How fast it comes, as the player judges it: as seen closing in, else as its kind runs.</summary>
+    private float Pace(Who who) => _closingSpeed.TryGetValue(who, out float v) ? Math.Clamp(v, 2f, 14f) : ChaseSpeed(who);
     private readonly Dictionary<Who, (double At, Vector3 Where)> _lastAt = [];
 
     /// <summary>The walker's extra cost of a way: one that passes close to where an enemy was seen lately.</summary>
@@ -497,11 +509,54 @@ internal sealed partial class Bot
                 if (h.Distance < 5f) return h;
             }
             if (now - quiet > 3 && now - unseen > 4) break;
+            // Still chased (the music plays) with the pursuer out of view: it keeps coming for the player by the
+            // shortest way, and the player is off again before it would turn up.
+            if (_senses.ChaseMusic && now - unseen > 0.5 && now >= _nextGuess)
+            {
+                _nextGuess = now + 0.25;
+                if (Coming(threat.Who, now) is Sighting coming) return coming;
+            }
             hands.Nudge(new Vector3(last.X, _senses.Eye.Y, last.Z), within: 5f);
             _host.Step(1);
         }
         Note("the coast is clear");
         return null;
+    }
+
+    private double _nextGuess;
+
+    /// <summary>How near a pursuer out of view may come by the guess before the player moves on.</summary>
+    private const float TooNear = 12f;
+
+    /// <summary>
+    /// Where a pursuer last made out would be now if it came on for the player by the shortest way at the speed it
+    /// was seen to come (null: nothing known of it lately, or still well away).
+    /// </summary>
+    private Sighting? Coming(Who who, double now)
+    {
+        (double At, Vector3 Where)? last = null;
+        if (_lastAt.TryGetValue(who, out var seen)) last = seen;
+        if (_lastHeard.TryGetValue(who, out var heard) && (last is null || heard.At > last.Value.At)) last = heard;
+        if (last is not var (at, where) || now - at > 12) return null;
+        Vector3 feet = _level.Feet;
+        if (!World.Navigation.CalculatePath(where, feet, _theirs) || _theirs.Status != NavPathStatus.Complete) return null;
+        float speed = Pace(who);
+        float travelled = speed * (float)(now - at), left = _theirs.Length - travelled;
+        if (left > TooNear) return null;
+        Vector3 there = Along(_theirs.Corners, MathF.Max(0f, travelled));
+        return new Sighting(who, there, MathF.Max(left, 0.5f));
+    }
+
+    /// <summary>The point <paramref name="distance"/> along a way's corners (its end beyond them).</summary>
+    private static Vector3 Along(IReadOnlyList<Vector3> corners, float distance)
+    {
+        for (int i = 1; i < corners.Count; i++)
+        {
+            float leg = Vector3.Distance(corners[i - 1], corners[i]);
+            if (distance <= leg) return leg < 1e-4f ? corners[i] : Vector3.Lerp(corners[i - 1], corners[i], distance / leg);
+            distance -= leg;
+        }
+        return corners.Count > 0 ? corners[^1] : default;
     }
 
     private List<SceneObject>? _barriers;
