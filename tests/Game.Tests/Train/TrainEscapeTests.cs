@@ -111,6 +111,27 @@ public class TrainEscapeTests
         Assert.False(s.Countdown.isCountingDown || s.Countdown.trainLeavingCountdown);
     }
 
+    [Fact]
+    public void A_player_left_on_the_track_when_the_train_has_gone_climbs_back_onto_the_platform()
+    {
+        var s = new Station();
+        s.Call(wait: 1f);
+        s.ToArrival();
+        s.Host.StepSeconds(12);
+        Assert.True(s.Host.Get("Carriage").Transform.Position.X < -50f);
+        // Where a player standing in the doorway drops when the train pulls away beneath them.
+        s.Stage.Teleport(new Vector3(13f, -8.6f, 28.6f), 0f, settleFrames: 30);
+        Assert.True(s.Stage.Player.Transform.Position.Y < -8.3f, $"on the track bed, not at {s.Stage.Player.Transform.Position}");
+        s.Stage.Input.Hold(Key.W);
+        s.Stage.Input.Hold(Key.LeftShift);
+        s.Host.StepSeconds(3);
+        s.Stage.Input.Release(Key.LeftShift);
+        s.Host.StepSeconds(1);
+        s.Stage.Input.Release(Key.W);
+        Vector3 feet = s.Stage.Player.Transform.Position;
+        Assert.True(feet.Z < 26.5f && feet.Y > -8.2f, $"still on the track at {feet}");
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(0, 3)]

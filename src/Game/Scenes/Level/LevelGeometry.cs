@@ -60,7 +60,11 @@ public static class LevelGeometry
     public const float CrawlHeight = 1.2f;
     public const float RailingHeight = 1.0f;
     public const float CeilingThickness = 0.3f;
-    public const float TrackDepth = 1.0f;
+    /// <summary>
+    /// How far the track bed lies below the platform: shallow enough that a player left down there when the train
+    /// has gone (the platform's edge stays open then) can jump back up (a jump rises about 0.83 m).
+    /// </summary>
+    public const float TrackDepth = 0.7f;
     private const float RailThickness = 0.12f;
     private const float StepRise = 0.25f;
 
