@@ -283,6 +283,11 @@ internal sealed partial class Bot
         Vector3 feet = _level.Feet;
         NavigationWorld nav = World.Navigation;
         List<Sighting> threats = Known(threat);
+        if (Shelter(threats))
+        {
+            inLocker = true;
+            return true;
+        }
         float speed = Pace(threat.Who);
         var options = new List<(Vector3 Spot, SceneObject? Locker, float Guess)>();
         foreach (Vector3 w in Waypoints()) options.Add((w, null, Ahead(threats, w, feet)));
@@ -312,6 +317,7 @@ internal sealed partial class Bot
         for (int pass = 0; pass < 2 && best is null; pass++)
         {
             bool wide = pass == 1;
+
             foreach (var (spot, locker, _) in options.Take(wide ? 40 : 14))
             {
                 CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
@@ -385,6 +391,83 @@ internal sealed partial class Bot
             Note("out of the locker");
         }
         else Note("pulled out of the locker");
+        return true;
+    }
+
+    /// <summary>
+    /// Into the middle of a low passage that the player reaches well ahead of the grown-ups: no one in there is
+    /// caught or shot. It stays crouched there until all is quiet and leaves by the end farther from where they were
+    /// last made out (false when no passage is near enough, or the child, who gets in anywhere, is about).
+    /// </summary>
+    private bool Shelter(List<Sighting> threats)
+    {
+        if (_crawls.Count == 0 || threats.Exists(t => t.Who == Who.Child)) return false;
+        Vector3 feet = _level.Feet;
+        NavigationWorld nav = World.Navigation;
+        (CrawlLink Link, Vector3 Mouth, float Mine)? best = null;
+        float bestLead = 3f;
+        foreach (CrawlLink link in _crawls)
+        {
+            foreach (Vector3 mouth in (ReadOnlySpan<Vector3>)[link.A, link.B])
+            {
+                if (Vector3.Distance(mouth, feet) > 18f) continue;
+                if (!nav.CalculatePath(feet, mouth, _path) || !Reaches(_path, mouth) || _hazards.On(_path) || Barred(_path)) continue;
+                float mine = _path.Length, lead = float.MaxValue;
+                bool clear = true;
+                foreach (Sighting t in threats)
+                {
+                    if (Nearest(_path, t.At) < (t == threats[0] ? 3.5f : 3f)) { clear = false; break; }
+                    float theirs = nav.CalculatePath(t.At, mouth, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+                    lead = MathF.Min(lead, theirs - mine);
+                }
+                if (clear && lead > bestLead)
+                {
+                    bestLead = lead;
+                    best = (link, mouth, mine);
+                }
+            }
+        }
+        if (best is not var (chosen, entry, walk)) return false;
+        Vector3 middle = (chosen.A + chosen.B) / 2f;
+        Note(string.Create(CultureInfo.InvariantCulture, $"sheltering from {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))} in the low passage at {middle}"));
+        _escaper.WalkTo(entry, arrive: 0.3f, maxSeconds: walk / 3 + 4);
+        _escaper.CrawlTo(middle, stand: false);
+        // Safe in here from all but the child and the ghost girl: broken into by nothing else.
+        bool interruptible = _interruptible;
+        _interruptible = false;
+        try
+        {
+            double since = World.Time.TimeAsDouble, quiet = since, seen = since;
+            var last = new Dictionary<Who, Vector3>();
+            foreach (Sighting t in threats) last[t.Who] = t.At;
+            while (World.Time.TimeAsDouble - since < 60 && !_level.Days.InProgress)
+            {
+                double now = World.Time.TimeAsDouble;
+                if (_senses.ChaseMusic) quiet = now;
+                bool child = false;
+                foreach (Sighting s in _senses.Look())
+                {
+                    if (s.Who == Who.Ghost) TurnAwayFrom(s.At);
+                    else if (s.Who == Who.Child && s.Distance < 8f) child = true;
+                    else if (s.Distance < 15f)
+                    {
+                        seen = now;
+                        last[s.Who] = s.At;
+                    }
+                }
+                if (_senses.Hear(6f).Any(h => h.Who != Who.Child)) seen = now;
+                if (child || (now - since > 6 && now - quiet > 4 && now - seen > 3)) break;
+                _host.Step(1);
+            }
+            // Out by the end farther from them (the far side of the passage from where they were last).
+            Vector3 exit = DistanceToNearest([.. last.Select(kv => new Sighting(kv.Key, kv.Value, 0f))], chosen.A) >= DistanceToNearest([.. last.Select(kv => new Sighting(kv.Key, kv.Value, 0f))], chosen.B) ? chosen.A : chosen.B;
+            _escaper.CrawlTo(exit, stand: true);
+            Note("out of the low passage");
+        }
+        finally
+        {
+            _interruptible = interruptible;
+        }
         return true;
     }
 

@@ -99,6 +99,7 @@ internal sealed partial class Bot
                 {
                     // The train is called once and waits a minute: missed, the main door is the way left.
                     Note("the train left without the player: the main door instead");
+                    OffTheTrack();
                     _goals = doorInstead;
                     doorInstead = null;
                     failures.Clear();
@@ -305,5 +306,29 @@ internal sealed partial class Bot
         List<string> now = CatchCameras(onlyEnabled: true);
         string? who = now.FirstOrDefault(c => !_camsBefore.Contains(c)) ?? (now.Count == 1 ? now[0] : null);
         return who ?? (World.Objects.FindComponent<TolvarAI>() is { } t && t.SceneObject.ActiveInHierarchy ? "the old man's shot, or a fall" : "a fall or a strike");
+    }
+
+    /// <summary>
+    /// Down on the track bed (it stepped into the doorway as the train pulled out beneath it): back up onto the
+    /// platform with a jump, as a player does.
+    /// </summary>
+    private void OffTheTrack()
+    {
+        const float Platform = -8f;
+        Vector3 feet = _level.Feet;
+        if (feet.Y > Platform - 0.3f || feet.Y < Platform - 1.5f) return;
+        Note("down on the track: jumping back onto the platform");
+        _escaper.Hand.AimAt(new Vector3(feet.X, Platform + 1.2f, 25f));
+        _host.Input.Hold(Key.W);
+        _host.Input.Hold(Key.LeftShift);
+        try
+        {
+            _host.StepUntil(() => _level.Feet.Y > Platform - 0.2f && _level.Feet.Z < 26.5f, 60 * 5);
+        }
+        finally
+        {
+            _host.Input.Release(Key.LeftShift);
+            _host.Input.Release(Key.W);
+        }
     }
 }

@@ -87,6 +87,12 @@ internal sealed class Escaper
         if (!_walker.WalkTo(goal, out string why, maxSeconds, arrive: arrive)) throw new InvalidOperationException($"the walk to {goal} failed: {why}");
     }
 
+    /// <summary>Walks crouched to <paramref name="to"/> (into a low passage or out of it), standing there when told to.</summary>
+    public void CrawlTo(Vector3 to, bool stand)
+    {
+        if (!_walker.CrawlTo(to, stand, out string why)) throw new InvalidOperationException(why);
+    }
+
     /// <summary>Walks to stand before a thing (in front of its face when it hangs on a wall) and looks at it.</summary>
     public void GoTo(SceneObject thing, float away = 1.3f, bool nearSide = false)
     {

@@ -98,6 +98,16 @@ internal sealed class Walker
     /// <summary>Crouches (C), walks through the low passage from one end to the other, and stands again.</summary>
     private bool Crawl(Vector3 from, Vector3 to, out string why)
     {
+        Done.Add($"crawled from {from} to {to}");
+        return CrawlTo(to, stand: true, out why);
+    }
+
+    /// <summary>
+    /// Crouches (C) and walks crouched to <paramref name="to"/>, in a low passage or out of it; there stands up
+    /// again when told to (false with a reason when the ceiling stays too low or it did not get there).
+    /// </summary>
+    public bool CrawlTo(Vector3 to, bool stand, out string why)
+    {
         ScriptedInput input = _stage.Input;
         HeadlessHost host = _stage.Host;
         MovementController m = _stage.Movement;
@@ -106,7 +116,6 @@ internal sealed class Walker
             input.Tap(Key.C);
             host.Step(3);
         }
-        Done.Add($"crawled from {from} to {to}");
         try
         {
             for (int i = 0; i < 60 * 8; i++)
@@ -120,6 +129,11 @@ internal sealed class Walker
         finally
         {
             input.Release(Key.W);
+        }
+        if (!stand)
+        {
+            why = Flat(Feet - to).Length() > 1.2f ? $"the crawl to {to} did not get there (at {Feet})" : "";
+            return why.Length == 0;
         }
         // Standing needs headroom: a step or two further until the ceiling is high enough.
         for (int tries = 0; tries < 8 && m.Crouching; tries++)
