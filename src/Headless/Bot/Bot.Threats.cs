@@ -350,6 +350,16 @@ internal sealed partial class Bot
         {
             // Cornered: as far from them as the floor nearby goes, not onto a live field or a trap.
             Note(string.Create(CultureInfo.InvariantCulture, $"cornered at {feet} by {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))}"));
+            // At a low passage's mouth, or in it: through to its other end, where they cannot follow.
+            foreach (CrawlLink link in _crawls)
+            {
+                Vector3 middle = (link.A + link.B) / 2f;
+                if (Vector3.Distance(feet, middle) > link.Length / 2f + 1.5f) continue;
+                Vector3 other = DistanceToNearest(threats, link.A) >= DistanceToNearest(threats, link.B) ? link.A : link.B;
+                _escaper.CrawlTo(middle, stand: false);
+                _escaper.CrawlTo(other, stand: true);
+                return true;
+            }
             Vector3? back = null;
             float far = DistanceToNearest(threats, feet);
             for (int k = 0; k < 12; k++)
@@ -432,41 +442,67 @@ internal sealed partial class Bot
         Note(string.Create(CultureInfo.InvariantCulture, $"sheltering from {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))} in the low passage at {middle}"));
         _escaper.WalkTo(entry, arrive: 0.3f, maxSeconds: walk / 3 + 4);
         _escaper.CrawlTo(middle, stand: false);
-        // Safe in here from all but the child and the ghost girl: broken into by nothing else.
+        // Safe in here from all but the child and the ghost girl: broken into by nothing else. Those after the
+        // player stand at the end they came to, and a chase never ends while they see the player; out by the other
+        // end, while they go the long way round.
         bool interruptible = _interruptible;
         _interruptible = false;
         try
         {
-            double since = World.Time.TimeAsDouble, quiet = since, seen = since;
-            var last = new Dictionary<Who, Vector3>();
-            foreach (Sighting t in threats) last[t.Who] = t.At;
-            while (World.Time.TimeAsDouble - since < 60 && !_level.Days.InProgress)
+            Vector3[] ends = [chosen.A, chosen.B];
+            // Looking out of one end and then the other, as a player would (one standing just outside is not seen
+            // from in here otherwise).
+            Vector3[] outside = [.. ends.Select(e => e + (e - middle) * 2f + new Vector3(0, 1.2f, 0))];
+            double since = World.Time.TimeAsDouble, quiet = since;
+            // When someone was last made out by each end (before: where they were when the player went in).
+            double[] near = [double.MinValue, double.MinValue];
+            foreach (Sighting t in threats) near[Vector3.Distance(t.At, ends[0]) <= Vector3.Distance(t.At, ends[1]) ? 0 : 1] = since - 1;
+            int watching = 0, exit = -1;
+            double turnAt = since + 1.5;
+            while (World.Time.TimeAsDouble - since < 25 && !_level.Days.InProgress)
             {
                 double now = World.Time.TimeAsDouble;
+                if (now >= turnAt)
+                {
+                    watching ^= 1;
+                    turnAt = now + 1.5;
+                }
+                _escaper.Hand.Nudge(outside[watching], within: 5f);
                 if (_senses.ChaseMusic) quiet = now;
                 bool child = false;
                 foreach (Sighting s in _senses.Look())
                 {
                     if (s.Who == Who.Ghost) TurnAwayFrom(s.At);
                     else if (s.Who == Who.Child && s.Distance < 8f) child = true;
-                    else if (s.Distance < 15f)
-                    {
-                        seen = now;
-                        last[s.Who] = s.At;
-                    }
+                    else if (By(s.At) is int end) near[end] = now;
                 }
-                if (_senses.Hear(6f).Any(h => h.Who != Who.Child)) seen = now;
-                if (child || (now - since > 6 && now - quiet > 4 && now - seen > 3)) break;
+                foreach (Sighting h in _senses.Hear(6f))
+                {
+                    if (h.Who != Who.Child && By(h.At) is int end) near[end] = now;
+                }
+                if (child) break;
+                // Someone has come to one end, and the other has been clear a while: out by that one now.
+                for (int e = 0; e < 2 && exit < 0; e++)
+                {
+                    if (now - near[e] < 1 && now - near[1 - e] > 3) exit = 1 - e;
+                }
+                if (exit >= 0 || (now - since > 6 && now - quiet > 4 && now - Math.Max(near[0], near[1]) > 3)) break;
                 _host.Step(1);
             }
-            // Out by the end farther from them (the far side of the passage from where they were last).
-            Vector3 exit = DistanceToNearest([.. last.Select(kv => new Sighting(kv.Key, kv.Value, 0f))], chosen.A) >= DistanceToNearest([.. last.Select(kv => new Sighting(kv.Key, kv.Value, 0f))], chosen.B) ? chosen.A : chosen.B;
-            _escaper.CrawlTo(exit, stand: true);
+            if (exit < 0) exit = near[0] <= near[1] ? 0 : 1;
+            _escaper.CrawlTo(ends[exit], stand: true);
             Note("out of the low passage");
         }
         finally
         {
             _interruptible = interruptible;
+        }
+
+        // Which end someone at that place stands by (null: by neither).
+        int? By(Vector3 at)
+        {
+            float a = Vector3.Distance(at, chosen.A), b = Vector3.Distance(at, chosen.B);
+            return MathF.Min(a, b) < 7f ? (a <= b ? 0 : 1) : null;
         }
         return true;
     }

@@ -196,8 +196,11 @@ internal sealed partial class Bot
         return string.Create(CultureInfo.InvariantCulture, $"{done}/{p.SafeOpened}/{p.LockRemoved}/{_level.Inventory.Holding}");
     }
 
-    private void Note(string what) =>
+    private void Note(string what)
+    {
         _log.Add(string.Create(CultureInfo.InvariantCulture, $"[{World.Time.TimeAsDouble:0.0} s, day {Day}] {what}"));
+        if (_live) Console.Error.WriteLine(_log[^1]);
+    }
 
     /// <summary>After every frame: the run's end, a lost day and threats interrupt what the bot is doing.</summary>
     private void Watch()
@@ -268,6 +271,9 @@ internal sealed partial class Bot
 
     private bool _caughtNow;
     private readonly bool _trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
+
+    /// <summary>Each note written out as it is made, not only with the result (a run that hangs shows where).</summary>
+    private readonly bool _live = Environment.GetEnvironmentVariable("BOT_LIVE") == "1";
     private double _traced;
     private Hazards _hazards = null!;
     private double? _caughtAt;
