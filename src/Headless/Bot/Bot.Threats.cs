@@ -350,11 +350,15 @@ internal sealed partial class Bot
         {
             // Cornered: as far from them as the floor nearby goes, not onto a live field or a trap.
             Note(string.Create(CultureInfo.InvariantCulture, $"cornered at {feet} by {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))}"));
-            // At a low passage's mouth, or in it: through to its other end, where they cannot follow.
+            // At a low passage's mouth, or in it: through to its other end, where they cannot follow. Through
+            // once already and still cornered, they stand at both ends: it must take its chance past them (they
+            // would stand there for good while they see the player).
+            double now = World.Time.TimeAsDouble;
             foreach (CrawlLink link in _crawls)
             {
                 Vector3 middle = (link.A + link.B) / 2f;
-                if (Vector3.Distance(feet, middle) > link.Length / 2f + 1.5f) continue;
+                if (now - _crawledThrough < 8 || Vector3.Distance(feet, middle) > link.Length / 2f + 1.5f) continue;
+                _crawledThrough = now;
                 Vector3 other = DistanceToNearest(threats, link.A) >= DistanceToNearest(threats, link.B) ? link.A : link.B;
                 _escaper.CrawlTo(middle, stand: false);
                 _escaper.CrawlTo(other, stand: true);
@@ -418,6 +422,8 @@ internal sealed partial class Bot
         float bestLead = 3f;
         foreach (CrawlLink link in _crawls)
         {
+            // Just out of this one: they are still about both ends, and in and out again gets nowhere.
+            if (_leftShelter.TryGetValue(link, out double left) && World.Time.TimeAsDouble - left < 30) continue;
             foreach (Vector3 mouth in (ReadOnlySpan<Vector3>)[link.A, link.B])
             {
                 if (Vector3.Distance(mouth, feet) > 18f) continue;
@@ -491,6 +497,7 @@ internal sealed partial class Bot
             }
             if (exit < 0) exit = near[0] <= near[1] ? 0 : 1;
             _escaper.CrawlTo(ends[exit], stand: true);
+            _leftShelter[chosen] = World.Time.TimeAsDouble;
             Note("out of the low passage");
         }
         finally
@@ -506,6 +513,12 @@ internal sealed partial class Bot
         }
         return true;
     }
+
+    /// <summary>When it last crawled through a passage, cornered.</summary>
+    private double _crawledThrough = double.MinValue;
+
+    /// <summary>When it last came out of each low passage it sheltered in.</summary>
+    private readonly Dictionary<CrawlLink, double> _leftShelter = [];
 
     /// <summary>How long what the bot saw or heard of an enemy still counts when it chooses where to run.</summary>
     private const double Memory = 6;
@@ -730,6 +743,8 @@ internal sealed partial class Bot
     /// <summary>Holds F until the trap lets go (its bar fills while held).</summary>
     private void FreeFromTrap()
     {
+        // Nothing breaks in on this (a walk that was broken into may have handed back its own leave to).
+        _interruptible = false;
         _trapped = false;
         Note("caught in a bear trap");
         _host.Input.Hold(Key.F);
