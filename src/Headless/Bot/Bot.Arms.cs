@@ -114,6 +114,12 @@ internal sealed partial class Bot
             Note($"could not take the {name}: {e.Message}");
             return false;
         }
+        catch (BotInterrupt)
+        {
+            // Broken into: whatever catches it deals with the threat first, with nothing to break in on that.
+            interruptible = false;
+            throw;
+        }
         finally
         {
             // Called between goals (nothing to break into) and inside one (whose walk may still be broken into).

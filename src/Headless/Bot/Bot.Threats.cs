@@ -317,7 +317,6 @@ internal sealed partial class Bot
         for (int pass = 0; pass < 2 && best is null; pass++)
         {
             bool wide = pass == 1;
-
             foreach (var (spot, locker, _) in options.Take(wide ? 40 : 14))
             {
                 CrawlLink? crawl = _crawls.Find(c => c.A == spot || c.B == spot);
@@ -334,7 +333,7 @@ internal sealed partial class Bot
                 {
                     float margin = t == threat ? (wide ? 2.2f : 3.5f) : (wide ? 1.8f : 3f);
                     if (Nearest(_path, t.At) < margin) { clear = false; break; }
-                    float their = nav.CalculatePath(t.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+                    float their = TheirWalk(t, spot);
                     theirs = MathF.Min(theirs, their);
                     lead = MathF.Min(lead, their - mine);
                     hidden &= World.Physics.Linecast(t.At, spot + new Vector3(0, 1.2f, 0), out _, LayerMask.Everything, QueryTriggers.Ignore);
@@ -410,8 +409,9 @@ internal sealed partial class Bot
 
     /// <summary>
     /// Into the middle of a low passage that the player reaches well ahead of the grown-ups: no one in there is
-    /// caught or shot. It stays crouched there until all is quiet and leaves by the end farther from where they were
-    /// last made out (false when no passage is near enough, or the child, who gets in anywhere, is about).
+    /// caught or shot. It stays crouched there, looking out of both ends, and leaves by the end nobody has come to
+    /// once someone shows at the other or all is quiet (false when no passage is near enough, one was left just
+    /// now, or the child, who gets in anywhere, is about).
     /// </summary>
     private bool Shelter(List<Sighting> threats)
     {
@@ -433,7 +433,7 @@ internal sealed partial class Bot
                 foreach (Sighting t in threats)
                 {
                     if (Nearest(_path, t.At) < (t == threats[0] ? 3.5f : 3f)) { clear = false; break; }
-                    float theirs = nav.CalculatePath(t.At, mouth, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+                    float theirs = TheirWalk(t, mouth);
                     lead = MathF.Min(lead, theirs - mine);
                 }
                 if (clear && lead > bestLead)
@@ -562,11 +562,15 @@ internal sealed partial class Bot
         float mine = _path.Length, lead = float.MaxValue;
         foreach (Sighting t in threats)
         {
-            float theirs = nav.CalculatePath(t.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
+            float theirs = TheirWalk(t, spot);
             lead = MathF.Min(lead, theirs - mine);
         }
         return lead;
     }
+
+    /// <summary>How far the enemy walks to <paramref name="spot"/> (60 m when no way of its own leads there).</summary>
+    private float TheirWalk(Sighting enemy, Vector3 spot) =>
+        World.Navigation.CalculatePath(enemy.At, spot, _theirs) && _theirs.Status == NavPathStatus.Complete ? _theirs.Length : 60f;
 
     /// <summary>How far <paramref name="p"/> is from the nearest of them.</summary>
     private static float DistanceToNearest(List<Sighting> threats, Vector3 p)
@@ -743,8 +747,6 @@ internal sealed partial class Bot
     /// <summary>Holds F until the trap lets go (its bar fills while held).</summary>
     private void FreeFromTrap()
     {
-        // Nothing breaks in on this (a walk that was broken into may have handed back its own leave to).
-        _interruptible = false;
         _trapped = false;
         Note("caught in a bear trap");
         _host.Input.Hold(Key.F);

@@ -130,21 +130,19 @@ internal sealed class Walker
         {
             input.Release(Key.W);
         }
-        if (!stand)
+        if (stand)
         {
-            why = Flat(Feet - to).Length() > 1.2f ? $"the crawl to {to} did not get there (at {Feet})" : "";
-            return why.Length == 0;
-        }
-        // Standing needs headroom: a step or two further until the ceiling is high enough.
-        for (int tries = 0; tries < 8 && m.Crouching; tries++)
-        {
-            input.Tap(Key.C);
-            host.Step(4);
-        }
-        if (m.Crouching)
-        {
-            why = $"could not stand up after crawling to {to}";
-            return false;
+            // Standing needs headroom: a step or two further until the ceiling is high enough.
+            for (int tries = 0; tries < 8 && m.Crouching; tries++)
+            {
+                input.Tap(Key.C);
+                host.Step(4);
+            }
+            if (m.Crouching)
+            {
+                why = $"could not stand up after crawling to {to}";
+                return false;
+            }
         }
         if (Flat(Feet - to).Length() > 1.2f)
         {
