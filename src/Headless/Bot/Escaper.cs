@@ -308,11 +308,28 @@ internal sealed class Escaper
             {
                 if (Push is not { } push) return "the blocking locker has no push button";
                 if (push.Done) return null;
-                _hand.Input.Release(Key.W);
-                _hand.Input.Hold(Key.E);
-                bool pushed = Stage.Host.StepUntil(() => push.Done, (int)(10 / Stage.Host.FrameTime));
-                _hand.Input.Release(Key.E);
-                Stage.Host.Step(2);
+                bool pushed = false;
+                // The way's rays see it from further off than its button shows (a player walks up to it
+                // first); a push broken off (a bump from behind) is begun again from nothing, once.
+                for (int attempt = 0; attempt < 2 && !pushed; attempt++)
+                {
+                    _hand.Input.Hold(Key.W);
+                    // Its button shows within reach of where it stood (its doorway), wherever it has slid to.
+                    Vector3 stood = (push.Locker.locker.Transform.Parent ?? push.Locker.locker.Transform).Position;
+                    Stage.Host.StepUntil(() => Vector3.Distance(push.Player.Position, stood) < push.Reach - 0.5f, (int)(2 / Stage.Host.FrameTime));
+                    _hand.Input.Release(Key.W);
+                    _hand.Input.Hold(Key.E);
+                    bool began = false;
+                    Stage.Host.StepUntil(() =>
+                    {
+                        if (push.Done) return true;
+                        if (push.Locker.isHolding) began = true;
+                        return began && !push.Locker.isHolding;
+                    }, (int)(10 / Stage.Host.FrameTime));
+                    pushed = push.Done;
+                    _hand.Input.Release(Key.E);
+                    Stage.Host.Step(2);
+                }
                 return pushed ? null : string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"holding E by the blocking locker did not push it ({Vector3.Distance(push.Player.Position, push.Locker.locker.Transform.Position):0.0} m from it, its bar at {push.Locker.timer:0.0} of {push.Locker.holdTime:0} s)");
             }

@@ -53,8 +53,8 @@ public class BlockwayLockerTests
         Assert.False(p.Locker.isHolding);
         Assert.Equal(0f, p.Locker.progressBar.FillAmount);
         Assert.False(p.Locker.locker.GetComponent<AnimationController>()!.GetBool("IsMoving"));
-        p.Hunt.Host.StepSeconds(1.5);
-        Assert.True(p.Moved < 0.1f, "let go, the locker settles back where it stood");
+        p.Hunt.Host.StepSeconds(2.5);
+        Assert.True(p.Moved < 0.1f, "let go, the locker slides back where it stood");
 
         p.Press();
         p.Hunt.Host.StepSeconds(6.8);
@@ -69,6 +69,32 @@ public class BlockwayLockerTests
         // Pushed aside for good: no button any more.
         Assert.Equal(0f, p.Controls.Alpha);
         Assert.Equal(1f, p.Locker.progressBar.FillAmount, 2);
+    }
+
+    [Fact]
+    public void Pushed_again_as_it_slides_back_it_goes_on_from_where_it_is_and_never_lands_on_a_player_who_followed_it()
+    {
+        var p = new Passage();
+        p.Input.Hold(Key.E);
+        p.Hunt.Host.StepSeconds(4);
+        p.Input.Release(Key.E);
+        // Into the passage after it while it slides back, then pushing again.
+        p.Input.Hold(Key.W);
+        float last = p.Locker.locker.Transform.Position.X;
+        for (int frame = 0; frame < (int)(10 / p.Hunt.Dt); frame++)
+        {
+            if (frame == (int)(0.6 / p.Hunt.Dt))
+            {
+                p.Input.Release(Key.W);
+                p.Input.Hold(Key.E);
+            }
+            p.Hunt.Host.Step(1);
+            float x = p.Locker.locker.Transform.Position.X;
+            Assert.True(MathF.Abs(x - last) < 0.1f, $"the locker jumped from {last} to {x}");
+            Assert.True(p.Hunt.PlayerObject.Transform.Position.X < x - 0.3f, $"the player at {p.Hunt.PlayerObject.Transform.Position} is not on the house's side of the locker at {x}");
+            last = x;
+        }
+        Assert.InRange(p.Moved, 5.9f, 6.1f);
     }
 
     [Fact]

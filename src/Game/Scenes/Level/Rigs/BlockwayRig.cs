@@ -16,9 +16,12 @@ internal static class BlockwayRig
         BlockwayLocker blockway = locker.AddComponent<BlockwayLocker>();
         blockway.locker = locker;
         blockway.holdTime = 7f;
-        AnimationController anim = locker.AddComponent<AnimationController>();
         Transform frame = locker.Transform.Parent ?? locker.Transform;
-        anim.Definition = DoorAnimations.PushedLocker(frame.InverseTransformDirection(PushDirection) * PushDistance, blockway.holdTime);
+        LockerSlide slide = locker.AddComponent<LockerSlide>();
+        slide.Offset = frame.InverseTransformDirection(PushDirection) * PushDistance;
+        // All the way aside a moment before the bar is full.
+        slide.PushSeconds = blockway.holdTime * 0.97f;
+        locker.AddComponent<AnimationController>().Definition = DoorAnimations.PushedLocker(slide);
 
         Canvas canvas = world.CreateObject("HuntHud").AddComponent<Canvas>();
         canvas.SortOrder = 5;

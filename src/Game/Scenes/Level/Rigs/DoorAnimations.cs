@@ -47,25 +47,20 @@ internal static class DoorAnimations
     }
 
     /// <summary>
-    /// The blocking locker: while "IsMoving" it grinds along the passage by <paramref name="offset"/> (in
-    /// its parent's frame) in a little under <paramref name="seconds"/>, rocking as it goes; let go, it
-    /// settles back to where it stood; pushed all the way, it stays aside.
+    /// The blocking locker: it stands where <paramref name="slide"/> says along its passage, rocking while
+    /// "IsMoving" (the push).
     /// </summary>
-    public static AnimationControllerDefinition PushedLocker(Vector3 offset, float seconds)
+    public static AnimationControllerDefinition PushedLocker(LockerSlide slide)
     {
-        float length = seconds * 0.97f;
         var d = new AnimationControllerDefinition();
-        d.AddState("Still", new AnimationClip("Still", 0f, false, (c, _) => c.Move(c.Root, Vector3.Zero)));
-        d.AddState("Moving", new AnimationClip("Moving", length, false, (c, t) =>
+        d.AddState("Still", new AnimationClip("Still", 0f, false, (c, _) => c.Move(c.Root, slide.Offset * slide.Shown)));
+        d.AddState("Moving", new AnimationClip("Moving", 1f, true, (c, t) =>
         {
-            float u = t / length;
-            c.Move(c.Root, offset * u);
-            c.Turn(c.Root, Angles.Roll(1.2f * MathF.Sin(t * 9f)));
+            c.Move(c.Root, slide.Offset * slide.Shown);
+            c.Turn(c.Root, Angles.Roll(slide.Aside ? 0f : 1.2f * MathF.Sin(t * 9f)));
         }));
-        d.AddState("Aside", new AnimationClip("Aside", 0f, false, (c, _) => c.Move(c.Root, offset)));
         d.AddTransition("Still", "Moving", AnimationCondition.Bool("IsMoving"), 0.1f);
-        d.AddTransition("Moving", "Aside", AnimationCondition.ExitTime(1f), 0.05f);
-        d.AddTransition("Moving", "Still", AnimationCondition.Bool("IsMoving", false), 0.8f);
+        d.AddTransition("Moving", "Still", AnimationCondition.Bool("IsMoving", false), 0.3f);
         return d;
     }
 
