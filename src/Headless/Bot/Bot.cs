@@ -115,6 +115,7 @@ internal sealed partial class Bot
                     _goalNoted = goal.Name;
                     Note($"next: {goal.Name}");
                 }
+                double tried = World.Time.TimeAsDouble;
                 try
                 {
                     Arm();
@@ -136,6 +137,13 @@ internal sealed partial class Bot
                     int n = failures[goal] = failures.GetValueOrDefault(goal) + 1;
                     Note($"failed ({n}): {f.Message}");
                     if (n >= Attempts) _outcome = $"gave up on day {Day}: {f.Message}";
+                    // Failed before a step was taken (someone stands between the bot and the thing, or it is
+                    // being caught): the next try waits for the house to move on a little.
+                    else if (World.Time.TimeAsDouble - tried < 0.5)
+                    {
+                        _interruptible = false;
+                        _host.StepSeconds(1);
+                    }
                 }
                 finally
                 {
@@ -213,12 +221,12 @@ internal sealed partial class Bot
             var touching = new List<Collider>();
             World.Physics.OverlapSphere(_level.Feet + MathUtil.Flat(_level.Player.Transform.Forward) * 0.3f + new Vector3(0, 0.3f, 0), 0.3f, touching, null, QueryTriggers.Ignore);
             // Debugging the bot only: where the grown-ups are and whether they chase (the bot itself never reads this).
-            var chasers = new List<ChaserAI>();
+            var chasers = new List<WalkingEnemy>();
             World.Objects.FindComponents(chasers);
-            foreach (ChaserAI ai in chasers)
+            foreach (WalkingEnemy ai in chasers)
             {
                 Vector3 where = ai.Transform.Position;
-                Note($"TRACE {ai.SceneObject.Name} at {where} d {Vector3.Distance(where, _level.Feet):0.0} chasing {ai.chasing}");
+                Note($"TRACE {ai.SceneObject.Name} at {where} d {Vector3.Distance(where, _level.Feet):0.0} chasing {ai.chasing} walking {ai.walking} stunning {ai.Stunning} to {ai.Destination}");
             }
             Note($"TRACE ahead: {string.Join(",", touching.Where(c => c.SceneObject != _level.Player).Select(c => c.SceneObject.Name + "@" + c.Transform.Position))}");
             Note($"TRACE player {_level.Feet} facing {Hands.Compass(_level.Player.Transform.Forward):0} canMove {mc.CanMove} crouch {mc.Crouching} inCol {mc.InCol} moving {mc.IsMoving} velocity {_level.Body.Velocity} interruptible {_interruptible} handling {_handling}");
