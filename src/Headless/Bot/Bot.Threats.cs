@@ -18,6 +18,9 @@ internal sealed partial class Bot
     private void WatchForThreats()
     {
         double now = World.Time.TimeAsDouble;
+        // In a low passage no grown-up catches, strikes or shoots the player: only the child, who gets in
+        // anywhere, is worth breaking off for (else two of them at its mouths break in on each other for good).
+        bool sheltered = _level.Movement.InCol;
         foreach (Sighting s in _senses.Look())
         {
             // Coming closer is the enemy's own doing: where its figure stands now against a moment ago, towards the
@@ -43,11 +46,13 @@ internal sealed partial class Bot
                 TurnAwayFrom(s.At);
                 continue;
             }
+            if (sheltered && s.Who != Who.Child) continue;
             if (Another(s, 7f) && Dangerous(s, seen: true, closing, now)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
         }
         foreach (Sighting h in _senses.Hear())
         {
             _lastHeard[h.Who] = (now, h.At);
+            if (sheltered && h.Who != Who.Child) continue;
             if (Another(h, 4.5f) && Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
         }
     }
@@ -91,6 +96,7 @@ internal sealed partial class Bot
         {
             return !(_handled.TryGetValue(s.Who, out var shot) && now - shot.At < 1.5);
         }
+        if (s.Who == Who.Child && ShrugOffChild(now)) return false;
         bool danger = s.Who == Who.Child
             ? (seen ? s.Distance < 7f || (closing && s.Distance < 12f) : s.Distance < 4f)
             // A grown-up in view that is not after anyone (no chase music, not coming nearer) is passed at a distance.
@@ -136,6 +142,7 @@ internal sealed partial class Bot
                 _interruptible = true;
                 _handling = threat.Who;
                 if (_threatSeen && Shoot(threat.Who)) return;
+                if (threat.Who == Who.Child) _fromChild.Add(World.Time.TimeAsDouble);
                 for (int escapes = 0; escapes < 4; escapes++)
                 {
                     if (!Hide(threat, out bool inLocker) || inLocker) break;
@@ -613,6 +620,29 @@ internal sealed partial class Bot
             if (d < 6f && MathF.Abs(where.Y - _level.Feet.Y - 1f) < 2.5f) cost += (6f - d) * 8f;
         }
         return cost;
+    }
+
+    /// <summary>When the bot last broke off for the child.</summary>
+    private readonly List<double> _fromChild = [];
+
+    /// <summary>
+    /// Put off by the child time after time, with health for a few bites and no grown-up about, the bot goes on
+    /// and takes the bite (it knocks the player down a moment and costs the thing in hand, and the child crawls
+    /// home after it) rather than keep step with the child's round for the rest of the day.
+    /// </summary>
+    private bool ShrugOffChild(double now)
+    {
+        _fromChild.RemoveAll(t => now - t > 120);
+        if (_fromChild.Count < 3 || _senses.Health < 300f) return false;
+        foreach (var (who, at) in _lastAt)
+        {
+            if (who is not Who.Child and not Who.Ghost && now - at.At < 8 && Vector3.Distance(at.Where, _level.Feet) < 20f) return false;
+        }
+        foreach (var (who, at) in _lastHeard)
+        {
+            if (who is not Who.Child and not Who.Ghost && now - at.At < 8 && Vector3.Distance(at.Where, _level.Feet) < 15f) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ internal sealed partial class Bot
     /// <summary>A goal that fails this often in a row, without any progress between, is given up and the run with it.</summary>
     private const int Attempts = 4;
 
+    /// <summary>Game seconds a goal must have gone on failing before the bot gives it up.</summary>
+    private const double GiveUpAfter = 90;
+
     private readonly HeadlessHost _host;
     private readonly BotRun _run;
     private readonly List<string> _log = [];
@@ -71,6 +74,8 @@ internal sealed partial class Bot
         List<Goal>? doorInstead = _run.Escape == Escape.Train ? Route(Escape.Door) : null;
         _host.AfterFrame = Watch;
         var failures = new Dictionary<Goal, int>();
+        // When each goal first failed since the house last moved on: a thing someone stands by is tried for a while.
+        var firstFailed = new Dictionary<Goal, double>();
         string lastProgress = Progress();
         try
         {
@@ -103,6 +108,7 @@ internal sealed partial class Bot
                     _goals = doorInstead;
                     doorInstead = null;
                     failures.Clear();
+                    firstFailed.Clear();
                 }
                 Goal? goal = _goals.FirstOrDefault(g => !g.Done());
                 if (goal is null)
@@ -115,7 +121,7 @@ internal sealed partial class Bot
                     _goalNoted = goal.Name;
                     Note($"next: {goal.Name}");
                 }
-                double tried = World.Time.TimeAsDouble;
+                double tried = World.Time.TimeAsDouble, pause = 0;
                 try
                 {
                     Arm();
@@ -132,24 +138,26 @@ internal sealed partial class Bot
                 catch (Escaper.StepFailed f)
                 {
                     string now = Progress();
-                    if (now != lastProgress) failures.Clear();
+                    if (now != lastProgress)
+                    {
+                        failures.Clear();
+                        firstFailed.Clear();
+                    }
                     lastProgress = now;
                     int n = failures[goal] = failures.GetValueOrDefault(goal) + 1;
+                    double since = World.Time.TimeAsDouble - (firstFailed.TryAdd(goal, World.Time.TimeAsDouble) ? World.Time.TimeAsDouble : firstFailed[goal]);
                     Note($"failed ({n}): {f.Message}");
-                    if (n >= Attempts) _outcome = $"gave up on day {Day}: {f.Message}";
-                    // Failed before a step was taken (someone stands between the bot and the thing, or it is
-                    // being caught): the next try waits for the house to move on a little.
-                    else if (World.Time.TimeAsDouble - tried < 0.5)
-                    {
-                        _interruptible = false;
-                        _host.StepSeconds(1);
-                    }
+                    if (n >= Attempts && since >= GiveUpAfter) _outcome = $"gave up on day {Day}: {f.Message}";
+                    // Failed at once (someone stands between the bot and the thing, or it is being caught): the
+                    // next try waits, longer each time, for the house to move on.
+                    else if (World.Time.TimeAsDouble - tried < 3) pause = Math.Min(3 * n, 15);
                 }
                 finally
                 {
                     _interruptible = false;
                     _host.Input.ReleaseAll();
                 }
+                if (pause > 0) Wait(pause);
             }
         }
         catch (Exception e) when (e is not BotInterrupt)
@@ -164,6 +172,28 @@ internal sealed partial class Bot
     }
 
     private string? _goalNoted;
+
+    /// <summary>Stands where it is for a while, dealing with whatever comes.</summary>
+    private void Wait(double seconds)
+    {
+        try
+        {
+            _interruptible = true;
+            _host.StepSeconds(seconds);
+        }
+        catch (BotInterrupt i)
+        {
+            Note($"interrupted: {i.Message}");
+            _host.Input.ReleaseAll();
+            if (_trapped) FreeFromTrap();
+            Handle();
+        }
+        finally
+        {
+            _interruptible = false;
+            _host.Input.ReleaseAll();
+        }
+    }
 
     /// <summary>The goals of a way out for the run's layout, taken up from where the house stands.</summary>
     private List<Goal> Route(Escape escape)

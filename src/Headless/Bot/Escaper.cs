@@ -210,10 +210,44 @@ internal sealed class Escaper
     {
         SceneObject thing = Stage.World.Find(item) ?? Stage.World.Find(item + "(Clone)")
             ?? throw new InvalidOperationException($"there is no {item} to take");
-        Vector3 spot = SpotToSee(thing) ?? throw new InvalidOperationException($"there is nowhere to stand and see the {item} at {thing.Transform.Position}");
+        Vector3? spot = SpotToSee(thing);
+        if (spot is null && InAPassage(thing.Transform.Position) is CrawlLink passage)
+        {
+            TakeFromPassage(passage, thing, has, item);
+            return;
+        }
         // Close to the very spot: a step aside may put a door or a shelf between.
-        WalkTo(spot, arrive: 0.2f);
+        WalkTo(spot ?? throw new InvalidOperationException($"there is nowhere to stand and see the {item} at {thing.Transform.Position}"), arrive: 0.2f);
         Click(thing, has, "take " + item);
+    }
+
+    /// <summary>The low passage something lies in (dropped there when the child bit the player), if any.</summary>
+    private CrawlLink? InAPassage(Vector3 at)
+    {
+        foreach (CrawlLink link in _walker.Crawls)
+        {
+            Vector3 along = MathUtil.Flat(link.B - link.A);
+            float length = along.Length();
+            if (length < 1e-3f) continue;
+            along /= length;
+            Vector3 from = MathUtil.Flat(at - link.A);
+            float t = Vector3.Dot(from, along);
+            if (t > 0f && t < length && (from - along * t).Length() < 0.8f && MathF.Abs(at.Y - link.A.Y) < 1.2f) return link;
+        }
+        return null;
+    }
+
+    /// <summary>In by the nearer end, crawling up to the thing, a click, and out again the same way.</summary>
+    private void TakeFromPassage(CrawlLink passage, SceneObject thing, Func<bool> has, string item)
+    {
+        Vector3 at = thing.Transform.Position;
+        Vector3 end = Vector3.Distance(passage.A, at) <= Vector3.Distance(passage.B, at) ? passage.A : passage.B;
+        WalkTo(end, arrive: 0.3f);
+        Vector3 toEnd = MathUtil.Flat(end - at);
+        Vector3 before = at + (toEnd.LengthSquared() > 1e-4f ? Vector3.Normalize(toEnd) * 0.9f : Vector3.Zero);
+        CrawlTo(new Vector3(before.X, end.Y, before.Z), stand: false);
+        Click(thing, has, "take " + item);
+        CrawlTo(end, stand: true);
     }
 
     /// <summary>Holds E on a thing until <paramref name="done"/>.</summary>

@@ -68,3 +68,28 @@ public class HouseholdPickUpTests
         Assert.False(h.Interact.Interacting);
     }
 }
+
+public class PassagePickUpTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [Fact]
+    public void A_thing_dropped_in_a_low_passage_is_crawled_to_taken_and_the_bot_stands_up_outside()
+    {
+        LevelStage stage = LevelStage.Start(Hand.Quiet, prepare: host => host.Get("Baby").SetActive(false));
+        // Where the child's bite made the player drop it: halfway along the basement's west passage, where nobody stands.
+        SceneObject cutters = stage.Host.Get("Wirecutters");
+        cutters.Transform.Position = new Vector3(5.55f, -3.44f, 13.6f);
+        stage.Seconds(0.5);
+        var e = new Escaper(stage.View);
+        Assert.Null(e.SpotToSee(cutters));
+        try
+        {
+            e.Take("Wirecutters", () => e.Inventory.HasWirecutter);
+        }
+        finally
+        {
+            output.WriteLine(e.Log);
+        }
+        Assert.True(e.Inventory.HasWirecutter);
+        Assert.False(stage.Movement.Crouching);
+    }
+}
