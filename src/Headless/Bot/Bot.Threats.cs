@@ -142,6 +142,9 @@ internal sealed partial class Bot
                 _interruptible = true;
                 _handling = threat.Who;
                 if (_threatSeen && Shoot(threat.Who)) return;
+                // Heard close by with a shot in hand: a look round at the noise, and a shot if it is there.
+                if (!_threatSeen && threat.Who != Who.Ghost && Armed(out float reach) && threat.Distance < MathF.Min(reach, 10f)
+                    && LookRoundAt(threat) && Shoot(threat.Who)) return;
                 if (threat.Who == Who.Child) _fromChild.Add(World.Time.TimeAsDouble);
                 for (int escapes = 0; escapes < 4; escapes++)
                 {
@@ -172,6 +175,17 @@ internal sealed partial class Bot
     }
 
     // ---- shooting ----
+
+    /// <summary>Turns the view onto where a noise came from; whether the one who made it is in view then.</summary>
+    private bool LookRoundAt(Sighting heard)
+    {
+        _escaper.Hand.AimAt(new Vector3(heard.At.X, _level.Feet.Y + 1.2f, heard.At.Z), maxFrames: 30);
+        foreach (Sighting s in _senses.Look())
+        {
+            if (s.Who == heard.Who) return true;
+        }
+        return false;
+    }
 
     /// <summary>Turns onto the enemy and fires; false when there is nothing to fire or it is out of reach or view.</summary>
     private bool Shoot(Who who)

@@ -140,7 +140,9 @@ internal sealed class Walker
             }
             if (m.Crouching)
             {
-                why = $"could not stand up after crawling to {to}";
+                why = Flat(Feet - to).Length() > 1.2f
+                    ? $"the crawl to {to} stopped short, still under the low ceiling (at {Feet}: something lies in the way)"
+                    : $"could not stand up after crawling to {to}";
                 return false;
             }
         }
