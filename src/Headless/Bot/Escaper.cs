@@ -15,7 +15,7 @@ internal sealed class Escaper
     public Escaper(LevelView level)
     {
         _hand = new Hands(level);
-        _walker = new Walker(level) { GetPast = GetPast, Crawls = CrawlLink.Of(level.World) };
+        _walker = new Walker(level) { GetPast = GetPast, Crawls = CrawlLink.Of(level.World), ClearCrawl = TakeWhatLiesAhead };
     }
 
     public Hands Hand => _hand;
@@ -235,6 +235,31 @@ internal sealed class Escaper
             if (t > 0f && t < length && (from - along * t).Length() < 0.8f && MathF.Abs(at.Y - link.A.Y) < 1.2f) return link;
         }
         return null;
+    }
+
+    /// <summary>Takes up a thing lying just ahead in a low passage (a gun let fall there); whether it did.</summary>
+    private bool TakeWhatLiesAhead()
+    {
+        var near = new List<Collider>();
+        Vector3 feet = Stage.Player.Transform.Position;
+        Vector3 ahead = MathUtil.Flat(Stage.Player.Transform.Forward);
+        Stage.World.Physics.OverlapSphere(feet + ahead * 0.6f + new Vector3(0, 0.3f, 0), 0.7f, near, null, QueryTriggers.Ignore);
+        foreach (Collider c in near)
+        {
+            SceneObject thing = c.SceneObject;
+            if (!thing.CompareTag(GameTags.Interactable) || thing == Stage.Player || thing.Name.Contains("Locker", StringComparison.Ordinal)) continue;
+            try
+            {
+                Click(thing, () => thing.IsDestroyed || !thing.ActiveInHierarchy, "take " + thing.Name + " out of the way");
+                _walker.Done.Add($"took {thing.Name} out of the low passage");
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                // Out of reach of the hand after all: the crawl goes on as it can.
+            }
+        }
+        return false;
     }
 
     /// <summary>In by the nearer end, crawling up to the thing, a click, and out again the same way.</summary>

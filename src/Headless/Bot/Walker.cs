@@ -41,6 +41,12 @@ internal sealed class Walker
     /// </summary>
     public Func<string, SceneObject, string?>? GetPast { get; init; }
 
+    /// <summary>
+    /// Called when a crawl is held up (something lies in the low passage): takes it out of the way and says
+    /// whether it did. None: the crawl stops there.
+    /// </summary>
+    public Func<bool>? ClearCrawl { get; init; }
+
     /// <summary>Low passages to crawl through where they make the way shorter (none: the graph's ways only).</summary>
     public IReadOnlyList<CrawlLink> Crawls { get; init; } = [];
 
@@ -118,10 +124,23 @@ internal sealed class Walker
         }
         try
         {
+            Vector3 last = Feet;
+            int still = 0, cleared = 0;
             for (int i = 0; i < 60 * 8; i++)
             {
                 Vector3 feet = Feet;
                 if (Flat(feet - to).Length() < 0.5f) break;
+                // Held up a second in the passage: a thing lying there is taken up, as a player would.
+                still = Flat(feet - last).Length() < 0.01f ? still + 1 : 0;
+                last = feet;
+                if (still > 60 && cleared < 2 && m.InCol && ClearCrawl is not null)
+                {
+                    input.Release(Key.W);
+                    cleared++;
+                    still = 0;
+                    if (ClearCrawl()) i = 0;
+                    continue;
+                }
                 Steer(input, feet, to, 0f);
                 host.Step(1);
             }

@@ -93,3 +93,28 @@ public class PassagePickUpTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(stage.Movement.Crouching);
     }
 }
+
+public class PassageClearingTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [Fact]
+    public void A_gun_lying_in_a_low_passage_is_taken_up_and_the_crawl_goes_on()
+    {
+        LevelStage stage = LevelStage.Start(Hand.Quiet, prepare: host => host.Get("Baby").SetActive(false));
+        // Let fall in the ground floor's passage between the hall and the wake-up bedroom: too high to crawl over.
+        SceneObject gun = stage.Host.Get("ShotgunParent");
+        gun.Transform.Position = new Vector3(13.6f, 0.15f, 23.5f);
+        stage.Teleport(new Vector3(15.6f, 0f, 23.5f), 270f);
+        stage.Seconds(0.5);
+        var e = new Escaper(stage.View);
+        try
+        {
+            e.CrawlTo(new Vector3(11.9f, 0f, 23.5f), stand: true);
+        }
+        finally
+        {
+            output.WriteLine(e.Log);
+        }
+        Assert.True(e.Inventory.HasShotgun);
+        Assert.True(stage.Player.Transform.Position.X < 12.5f, $"the crawl stopped at {stage.Player.Transform.Position}");
+    }
+}
