@@ -69,51 +69,49 @@ public class HouseholdPickUpTests
     }
 }
 
-public class PassagePickUpTests(Xunit.Abstractions.ITestOutputHelper output)
+/// <summary>Things let fall in a low passage, where nobody can stand to reach them, as the bot's hands deal with them.</summary>
+public class PassageItemTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    /// <summary>The level with nobody about and <paramref name="item"/> moved to <paramref name="at"/>, in a passage.</summary>
+    private static (LevelStage Stage, Escaper Bot, SceneObject Item) Lay(string item, Vector3 at)
+    {
+        LevelStage stage = LevelStage.Start(Hand.Quiet, prepare: host => host.Get("Baby").SetActive(false));
+        SceneObject thing = stage.Host.Get(item);
+        thing.Transform.Position = at;
+        stage.Seconds(0.5);
+        return (stage, new Escaper(stage.View), thing);
+    }
+
+    private void Play(Escaper bot, Action what)
+    {
+        try
+        {
+            what();
+        }
+        finally
+        {
+            output.WriteLine(bot.Log);
+        }
+    }
+
     [Fact]
     public void A_thing_dropped_in_a_low_passage_is_crawled_to_taken_and_the_bot_stands_up_outside()
     {
-        LevelStage stage = LevelStage.Start(Hand.Quiet, prepare: host => host.Get("Baby").SetActive(false));
-        // Where the child's bite made the player drop it: halfway along the basement's west passage, where nobody stands.
-        SceneObject cutters = stage.Host.Get("Wirecutters");
-        cutters.Transform.Position = new Vector3(5.55f, -3.44f, 13.6f);
-        stage.Seconds(0.5);
-        var e = new Escaper(stage.View);
+        // Where the child's bite made the player drop it: halfway along the basement's west passage.
+        var (stage, e, cutters) = Lay("Wirecutters", new Vector3(5.55f, -3.44f, 13.6f));
         Assert.Null(e.SpotToSee(cutters));
-        try
-        {
-            e.Take("Wirecutters", () => e.Inventory.HasWirecutter);
-        }
-        finally
-        {
-            output.WriteLine(e.Log);
-        }
+        Play(e, () => e.Take("Wirecutters", () => e.Inventory.HasWirecutter));
         Assert.True(e.Inventory.HasWirecutter);
         Assert.False(stage.Movement.Crouching);
     }
-}
 
-public class PassageClearingTests(Xunit.Abstractions.ITestOutputHelper output)
-{
     [Fact]
     public void A_gun_lying_in_a_low_passage_is_taken_up_and_the_crawl_goes_on()
     {
-        LevelStage stage = LevelStage.Start(Hand.Quiet, prepare: host => host.Get("Baby").SetActive(false));
-        // Let fall in the ground floor's passage between the hall and the wake-up bedroom: too high to crawl over.
-        SceneObject gun = stage.Host.Get("ShotgunParent");
-        gun.Transform.Position = new Vector3(13.6f, 0.15f, 23.5f);
+        // In the ground floor's passage between the hall and the wake-up bedroom: too high to crawl over.
+        var (stage, e, _) = Lay("ShotgunParent", new Vector3(13.6f, 0.15f, 23.5f));
         stage.Teleport(new Vector3(15.6f, 0f, 23.5f), 270f);
-        stage.Seconds(0.5);
-        var e = new Escaper(stage.View);
-        try
-        {
-            e.CrawlTo(new Vector3(11.9f, 0f, 23.5f), stand: true);
-        }
-        finally
-        {
-            output.WriteLine(e.Log);
-        }
+        Play(e, () => e.CrawlTo(new Vector3(11.9f, 0f, 23.5f), stand: true));
         Assert.True(e.Inventory.HasShotgun);
         Assert.True(stage.Player.Transform.Position.X < 12.5f, $"the crawl stopped at {stage.Player.Transform.Position}");
     }
