@@ -647,16 +647,17 @@ internal sealed partial class Bot
     private bool ShrugOffChild(double now)
     {
         _fromChild.RemoveAll(t => now - t > 120);
-        if (_fromChild.Count < 3 || _senses.Health < 300f) return false;
-        foreach (var (who, at) in _lastAt)
+        return _fromChild.Count >= 3 && _senses.Health >= 300f && !GrownUpAbout(_lastAt, 20f, now) && !GrownUpAbout(_lastHeard, 15f, now);
+    }
+
+    /// <summary>A grown-up seen (or heard) within <paramref name="near"/> metres in the last few seconds.</summary>
+    private bool GrownUpAbout(Dictionary<Who, (double At, Vector3 Where)> last, float near, double now)
+    {
+        foreach (var (who, at) in last)
         {
-            if (who is not Who.Child and not Who.Ghost && now - at.At < 8 && Vector3.Distance(at.Where, _level.Feet) < 20f) return false;
+            if (who is not Who.Child and not Who.Ghost && now - at.At < 8 && Vector3.Distance(at.Where, _level.Feet) < near) return true;
         }
-        foreach (var (who, at) in _lastHeard)
-        {
-            if (who is not Who.Child and not Who.Ghost && now - at.At < 8 && Vector3.Distance(at.Where, _level.Feet) < 15f) return false;
-        }
-        return true;
+        return false;
     }
 
     /// <summary>

@@ -73,9 +73,9 @@ internal sealed partial class Bot
         // Made now, while the house's things still have the names the goals look them up by.
         List<Goal>? doorInstead = _run.Escape == Escape.Train ? Route(Escape.Door) : null;
         _host.AfterFrame = Watch;
-        var failures = new Dictionary<Goal, int>();
-        // When each goal first failed since the house last moved on: a thing someone stands by is tried for a while.
-        var firstFailed = new Dictionary<Goal, double>();
+        // How often each goal has failed since the house last moved on, and since when (a thing someone stands by
+        // is tried for a while).
+        var failures = new Dictionary<Goal, (int Count, double Since)>();
         string lastProgress = Progress();
         try
         {
@@ -108,7 +108,6 @@ internal sealed partial class Bot
                     _goals = doorInstead;
                     doorInstead = null;
                     failures.Clear();
-                    firstFailed.Clear();
                 }
                 Goal? goal = _goals.FirstOrDefault(g => !g.Done());
                 if (goal is null)
@@ -130,24 +129,18 @@ internal sealed partial class Bot
                 }
                 catch (BotInterrupt i)
                 {
-                    Note($"interrupted: {i.Message}");
-                    _host.Input.ReleaseAll();
-                    if (_trapped) FreeFromTrap();
-                    Handle();
+                    Interrupted(i);
                 }
                 catch (Escaper.StepFailed f)
                 {
                     string now = Progress();
-                    if (now != lastProgress)
-                    {
-                        failures.Clear();
-                        firstFailed.Clear();
-                    }
+                    if (now != lastProgress) failures.Clear();
                     lastProgress = now;
-                    int n = failures[goal] = failures.GetValueOrDefault(goal) + 1;
-                    double since = World.Time.TimeAsDouble - (firstFailed.TryAdd(goal, World.Time.TimeAsDouble) ? World.Time.TimeAsDouble : firstFailed[goal]);
+                    var (before, since) = failures.GetValueOrDefault(goal, (0, World.Time.TimeAsDouble));
+                    int n = before + 1;
+                    failures[goal] = (n, since);
                     Note($"failed ({n}): {f.Message}");
-                    if (n >= Attempts && since >= GiveUpAfter) _outcome = $"gave up on day {Day}: {f.Message}";
+                    if (n >= Attempts && World.Time.TimeAsDouble - since >= GiveUpAfter) _outcome = $"gave up on day {Day}: {f.Message}";
                     // Failed at once (someone stands between the bot and the thing, or it is being caught): the
                     // next try waits, longer each time, for the house to move on.
                     else if (World.Time.TimeAsDouble - tried < 3) pause = Math.Min(3 * n, 15);
@@ -183,16 +176,22 @@ internal sealed partial class Bot
         }
         catch (BotInterrupt i)
         {
-            Note($"interrupted: {i.Message}");
-            _host.Input.ReleaseAll();
-            if (_trapped) FreeFromTrap();
-            Handle();
+            Interrupted(i);
         }
         finally
         {
             _interruptible = false;
             _host.Input.ReleaseAll();
         }
+    }
+
+    /// <summary>What broke in on a goal or a wait: a trap let go of first, then the threat dealt with.</summary>
+    private void Interrupted(BotInterrupt i)
+    {
+        Note($"interrupted: {i.Message}");
+        _host.Input.ReleaseAll();
+        if (_trapped) FreeFromTrap();
+        Handle();
     }
 
     /// <summary>The goals of a way out for the run's layout, taken up from where the house stands.</summary>

@@ -247,7 +247,8 @@ internal sealed class Escaper
         foreach (Collider c in near)
         {
             SceneObject thing = c.SceneObject;
-            if (!thing.CompareTag(GameTags.Interactable) || thing == Stage.Player || thing.Name.Contains("Locker", StringComparison.Ordinal)) continue;
+            // A hiding locker is interactable too, and no thing lying in the way.
+            if (!thing.CompareTag(GameTags.Interactable) || thing.Name.Contains("Locker", StringComparison.Ordinal)) continue;
             try
             {
                 Click(thing, () => thing.IsDestroyed || !thing.ActiveInHierarchy, "take " + thing.Name + " out of the way");
@@ -368,13 +369,13 @@ internal sealed class Escaper
                 if (Push is not { } push) return "the blocking locker has no push button";
                 if (push.Done) return null;
                 bool pushed = false;
+                // Its button shows within reach of where it stood (its doorway), wherever it has slid to.
+                Vector3 stood = (push.Locker.locker.Transform.Parent ?? push.Locker.locker.Transform).Position;
                 // The way's rays see it from further off than its button shows (a player walks up to it
                 // first); a push broken off (a bump from behind) is begun again from nothing, once.
                 for (int attempt = 0; attempt < 2 && !pushed; attempt++)
                 {
                     _hand.Input.Hold(Key.W);
-                    // Its button shows within reach of where it stood (its doorway), wherever it has slid to.
-                    Vector3 stood = (push.Locker.locker.Transform.Parent ?? push.Locker.locker.Transform).Position;
                     Stage.Host.StepUntil(() => Vector3.Distance(push.Player.Position, stood) < push.Reach - 0.5f, (int)(2 / Stage.Host.FrameTime));
                     _hand.Input.Release(Key.W);
                     _hand.Input.Hold(Key.E);
