@@ -182,11 +182,16 @@ public abstract class Component
     }
 }
 
-/// <summary>Which optional per-frame hooks a component type overrides.</summary>
+/// <summary>Which optional per-frame and volume hooks a component type overrides.</summary>
 [Flags]
 internal enum HookMask
 {
     None = 0,
     Frame = 1,
     AfterFrame = 2,
+    VolumeEnter = 4,
+    VolumeStay = 8,
+    VolumeLeave = 16,
+    /// <summary>The hooks that put a component on a per-frame list.</summary>
+    Listed = Frame | AfterFrame,
 }

@@ -25,7 +25,7 @@ internal sealed class ComponentRegistry(World world)
 
     internal void Removed(Component c)
     {
-        if (c.Hooks != HookMask.None) _removedSinceCompact++;
+        if ((c.Hooks & HookMask.Listed) != 0) _removedSinceCompact++;
     }
 
     internal void QueueStart(Component c)
@@ -124,15 +124,19 @@ internal sealed class ComponentRegistry(World world)
     {
         if (_hookCache.TryGetValue(t, out HookMask m)) return m;
         m = HookMask.None;
-        if (Overrides(t, nameof(Component.OnFrame))) m |= HookMask.Frame;
-        if (Overrides(t, nameof(Component.OnAfterFrame))) m |= HookMask.AfterFrame;
+        if (Overrides(t, nameof(Component.OnFrame), Type.EmptyTypes)) m |= HookMask.Frame;
+        if (Overrides(t, nameof(Component.OnAfterFrame), Type.EmptyTypes)) m |= HookMask.AfterFrame;
+        Type[] volume = [typeof(Collider)];
+        if (Overrides(t, nameof(Component.OnVolumeEnter), volume)) m |= HookMask.VolumeEnter;
+        if (Overrides(t, nameof(Component.OnVolumeStay), volume)) m |= HookMask.VolumeStay;
+        if (Overrides(t, nameof(Component.OnVolumeLeave), volume)) m |= HookMask.VolumeLeave;
         _hookCache[t] = m;
         return m;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, Type[] parameters)
     {
-        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
     }
 }

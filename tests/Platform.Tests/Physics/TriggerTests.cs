@@ -17,6 +17,16 @@ public class TriggerTests
         protected internal override void OnVolumeLeave(Collider other) => Leave++;
     }
 
+    // Hears the volume through hooks it takes over from its base class.
+    private sealed class InheritedLog : VolumeLogBase;
+
+    private class VolumeLogBase : Component
+    {
+        public int Enter, Stay;
+        protected internal override void OnVolumeEnter(Collider other) => Enter++;
+        protected internal override void OnVolumeStay(Collider other) => Stay++;
+    }
+
     private sealed class Slider : Component
     {
         public Vector3 Velocity;
@@ -67,6 +77,28 @@ public class TriggerTests
         }
         Assert.Equal("Player", zoneLog.Others.Single());
         Assert.Equal("Zone", playerLog.Others.Single());
+    }
+
+    [Fact]
+    public void A_listener_whose_hooks_come_from_its_base_class_hears_the_volume_as_one_that_declares_them()
+    {
+        var host = TestWorld.Empty();
+        World w = host.World;
+        TwoStoreyBuilding.Build(w);
+        var zone = Volume(w, "Zone", new(2, 0, 3), new(3, 2, 7));
+        var declared = zone.SceneObject.AddComponent<VolumeLog>();
+        var inherited = zone.SceneObject.AddComponent<InheritedLog>();
+        SceneObject player = w.CreateObject("Player");
+        player.Transform.Position = new Vector3(0.81f, 1.001f, 5);
+        var body = player.AddComponent<CharacterBody>();
+        player.AddComponent<Slider>().Body = body;
+        player.GetComponent<Slider>()!.Velocity = new Vector3(2, 0, 0);
+
+        host.Step(150);
+
+        Assert.Equal(1, inherited.Enter);
+        Assert.True(inherited.Stay > 50, $"{inherited.Stay} stays");
+        Assert.Equal(declared.Stay, inherited.Stay);
     }
 
     [Theory]
