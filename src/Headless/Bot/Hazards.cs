@@ -10,10 +10,15 @@ internal sealed class Hazards(LevelView level)
 
     private readonly BoxCollider? _field = level.World.Objects.FindComponent<ElectricityTrigger>()?.GetComponent<BoxCollider>();
     private readonly List<BearTrap> _traps = [];
+    private readonly List<SceneObject> _found = [];
 
     private long _trapsFrame = -1;
 
-    /// <summary>The traps laid now, looked up once a frame (a path is tested every half metre of its length).</summary>
+    /// <summary>
+    /// The traps laid now, looked up once a frame (a path is tested every half metre of its length). Laid
+    /// traps, armed or holding a foot, are copies of the old woman's template and bear its copy name, so
+    /// the name index finds them without a walk over every object of the house each frame.
+    /// </summary>
     private List<BearTrap> Traps()
     {
         long frame = level.World.Time.FrameCount;
@@ -21,7 +26,12 @@ internal sealed class Hazards(LevelView level)
         {
             _trapsFrame = frame;
             _traps.Clear();
-            level.World.Objects.FindComponents(_traps);
+            _found.Clear();
+            level.World.Objects.FindAllIncludingInactive(BearTrap.Holding, _found);
+            foreach (SceneObject o in _found)
+            {
+                if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<BearTrap>() is BearTrap t) _traps.Add(t);
+            }
         }
         return _traps;
     }
