@@ -6,7 +6,7 @@ namespace FifthDawn.Bench;
 
 /// <summary>
 /// The playing bot: the wall time of one Normal run of each escape (layout 1, seed 1; each alone, one after
-/// the other), the game time of every run, and the share of runs that escape on Hard, Extreme and Madness over
+/// the other, after a Practice run that warms the process up), the game time of every run, and the share of runs that escape on Hard, Extreme and Madness over
 /// BOT_SEEDS seeds (10 by default), both escapes on every layout, BOT_PARALLEL at a time (4). Each run's
 /// outcome is printed as a "#" line.
 /// </summary>
@@ -16,6 +16,13 @@ internal sealed class BotBench : IBenchSuite
 
     public void Run(FigureWriter output)
     {
+        // The first run in a process also pays for what every later one shares: compiling the code, making
+        // the sounds and music, the house's content. A short Practice run takes that off the timed runs.
+        long warm = Stopwatch.GetTimestamp();
+        BotResult w = Bot.Play(new BotRun(Difficulty.Practice, 1, Escape.Train, 1));
+        output.Figure("bot.warmup.wall", Stopwatch.GetElapsedTime(warm).TotalSeconds, "s");
+        Console.WriteLine("# warm-up: " + w);
+
         foreach (Escape escape in (Escape[])[Escape.Door, Escape.Train])
         {
             var run = new BotRun(Difficulty.Normal, 1, escape, 1);
