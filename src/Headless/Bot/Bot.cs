@@ -278,7 +278,8 @@ internal sealed partial class Bot
             _camsBefore = CatchCameras(onlyEnabled: true);
             Inventory inv = _level.Inventory;
             string hand = inv.HasShotgun ? $"the shotgun ({Shells} shells)" : inv.HasSryingegun ? $"the syringe gun ({Darts} darts)" : inv.Holding ? "something" : "nothing";
-            Note(string.Create(CultureInfo.InvariantCulture, $"caught at {_level.Feet}, holding {hand}"));
+            // Where the player stood when it came: a shot's day change has them in bed again by now.
+            Note(string.Create(CultureInfo.InvariantCulture, $"caught at {_feetBefore}, holding {hand}"));
             // The day's end brings a knocked-out grown-up back (the child stays down): none of them is down any more.
             foreach (Who who in _down.Keys.Where(w => w != Who.Child).ToList()) _down.Remove(who);
 
@@ -289,6 +290,7 @@ internal sealed partial class Bot
             }
         }
         else if (!_level.Days.InProgress) _caughtNow = false;
+        if (!_level.Days.InProgress && _level.Movement.CanMove) _feetBefore = _level.Feet;
         // Whose catch it was shows a moment later, in whose camera the view is.
         if (_caughtAt is double at && World.Time.TimeAsDouble - at > 0.8)
         {
@@ -307,6 +309,7 @@ internal sealed partial class Bot
     }
 
     private bool _caughtNow;
+    private Vector3 _feetBefore;
     private readonly bool _trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
 
     /// <summary>Each note written out as it is made, not only with the result (a run that hangs shows where).</summary>
