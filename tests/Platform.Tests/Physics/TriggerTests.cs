@@ -46,20 +46,27 @@ public class TriggerTests
         return c;
     }
 
-    [Fact]
-    public void A_body_walking_through_a_volume_enters_once_stays_while_inside_and_leaves_once()
+    /// <summary>A building with a volume at x 2–3, and a player walking east at 2 m/s from just short of it, through it and out.</summary>
+    private static (HeadlessHost Host, BoxCollider Zone, SceneObject Player) ThroughTheZone()
     {
         var host = TestWorld.Empty();
         World w = host.World;
         TwoStoreyBuilding.Build(w);
         var zone = Volume(w, "Zone", new(2, 0, 3), new(3, 2, 7));
-        var zoneLog = zone.SceneObject.AddComponent<VolumeLog>();
         SceneObject player = w.CreateObject("Player");
         player.Transform.Position = new Vector3(0.81f, 1.001f, 5);
         var body = player.AddComponent<CharacterBody>();
-        var playerLog = player.AddComponent<VolumeLog>();
         player.AddComponent<Slider>().Body = body;
         player.GetComponent<Slider>()!.Velocity = new Vector3(2, 0, 0);
+        return (host, zone, player);
+    }
+
+    [Fact]
+    public void A_body_walking_through_a_volume_enters_once_stays_while_inside_and_leaves_once()
+    {
+        var (host, zone, player) = ThroughTheZone();
+        var zoneLog = zone.SceneObject.AddComponent<VolumeLog>();
+        var playerLog = player.AddComponent<VolumeLog>();
 
         int inside = 0;
         for (int i = 0; i < 150; i++)
@@ -82,17 +89,9 @@ public class TriggerTests
     [Fact]
     public void A_listener_whose_hooks_come_from_its_base_class_hears_the_volume_as_one_that_declares_them()
     {
-        var host = TestWorld.Empty();
-        World w = host.World;
-        TwoStoreyBuilding.Build(w);
-        var zone = Volume(w, "Zone", new(2, 0, 3), new(3, 2, 7));
+        var (host, zone, _) = ThroughTheZone();
         var declared = zone.SceneObject.AddComponent<VolumeLog>();
         var inherited = zone.SceneObject.AddComponent<InheritedLog>();
-        SceneObject player = w.CreateObject("Player");
-        player.Transform.Position = new Vector3(0.81f, 1.001f, 5);
-        var body = player.AddComponent<CharacterBody>();
-        player.AddComponent<Slider>().Body = body;
-        player.GetComponent<Slider>()!.Velocity = new Vector3(2, 0, 0);
 
         host.Step(150);
 
