@@ -6,9 +6,9 @@ namespace FifthDawn.Bench;
 
 /// <summary>
 /// The playing bot: the wall time of one Normal run of each escape (layout 1, seed 1; each alone, one after
-/// the other, after a Practice run that warms the process up), the game time of every run, and the share of runs that escape on Hard, Extreme and Madness over
-/// BOT_SEEDS seeds (10 by default), both escapes on every layout, BOT_PARALLEL at a time (4). Each run's
-/// outcome is printed as a "#" line.
+/// the other, after a Practice run that warms the process up), the game time of every run, and the share of
+/// runs that escape on Hard, Extreme and Madness over BOT_SEEDS seeds (10 by default), both escapes on every
+/// layout, BOT_PARALLEL at a time (4). Each run's outcome is printed as a "#" line.
 /// </summary>
 internal sealed class BotBench : IBenchSuite
 {
