@@ -369,7 +369,12 @@ internal sealed partial class Bot
         if (best is not var (goal, chosen, _))
         {
             // Cornered: as far from them as the floor nearby goes, not onto a live field or a trap.
-            Note(string.Create(CultureInfo.InvariantCulture, $"cornered at {feet} by {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))}"));
+            // Noted once a second at most while the same ones keep it cornered (it is weighed again every frame).
+            if (planAt - _corneredNote.At >= 1 || _corneredNote.By != who)
+            {
+                _corneredNote = (planAt, who);
+                Note(string.Create(CultureInfo.InvariantCulture, $"cornered at {feet} by {string.Join(" and ", threats.Select(t => $"{t.Who} at {t.At}"))}"));
+            }
             // At a low passage's mouth, or in it: through to its other end, where they cannot follow. Through
             // once already and still cornered, they stand at both ends: it must take its chance past them (they
             // would stand there for good while they see the player).
@@ -534,6 +539,9 @@ internal sealed partial class Bot
         }
         return true;
     }
+
+    /// <summary>When "cornered" was last noted, and by whom.</summary>
+    private (double At, string By) _corneredNote = (double.MinValue, "");
 
     /// <summary>When it last crawled through a passage, cornered.</summary>
     private double _crawledThrough = double.MinValue;
