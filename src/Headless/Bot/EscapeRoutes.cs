@@ -367,10 +367,24 @@ internal static class EscapeRoutes
         Vector3 before = new(24.5f, -3.5f, inward ? DoorZ + 1.2f : DoorZ - 1.4f);
         Vector3 beyond = new(24.5f, -2f, inward ? DoorZ - 4f : DoorZ + 4f);
         e.WalkTo(before);
-        WalkStraightUntil(e, beyond, () => inward ? e.Stage.Feet.Z < DoorZ - 1.2f : e.Stage.Feet.Z > DoorZ + 1f, 3,
-            "could not look through the control room's door", "could not walk through the control room's door");
+        try
+        {
+            WalkStraightUntil(e, beyond, () => inward ? e.Stage.Feet.Z < DoorZ - 1.2f : e.Stage.Feet.Z > DoorZ + 1f, 3,
+                "could not look through the control room's door", "could not walk through the control room's door");
+        }
+        catch (InvalidOperationException) when (ChildUnderfoot(e))
+        {
+            // The child come up underfoot in the narrow doorway neither sees the player from down there nor lets
+            // them by: back off a few steps, so that it comes on (and bites) or crawls away, and try again.
+            e.WalkTo(new Vector3(24.5f, -3.5f, inward ? DoorZ + 3.5f : DoorZ - 3.5f), maxSeconds: 3);
+            e.Stage.Host.StepSeconds(1.5);
+            throw;
+        }
         e.Stage.Host.Step(3);
     }
+
+    private static bool ChildUnderfoot(Escaper e) =>
+        e.Stage.World.Find("Baby") is { } child && Vector3.Distance(MathUtil.Flat(child.Transform.Position), MathUtil.Flat(e.Stage.Feet)) < 1.5f;
 
     /// <summary>
     /// Walks straight on toward <paramref name="toward"/> with W held (where the walkable graph has no way) until
