@@ -550,7 +550,7 @@ internal sealed partial class Bot
     private readonly Dictionary<CrawlLink, double> _leftShelter = [];
 
     /// <summary>How long what the bot saw or heard of an enemy still counts when it chooses where to run.</summary>
-    private const double Memory = 6;
+    private const double Memory = 3;
 
     /// <summary>
     /// Every enemy to keep clear of now: the one being dealt with and whichever others were seen or heard
