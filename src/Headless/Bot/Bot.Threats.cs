@@ -654,7 +654,8 @@ internal sealed partial class Bot
     /// </summary>
     private bool ShrugOffChild(double now)
     {
-        _fromChild.RemoveAll(t => now - t > 120);
+        // Kept in the order they came: the old ones are at the front.
+        while (_fromChild.Count > 0 && now - _fromChild[0] > 120) _fromChild.RemoveAt(0);
         return _fromChild.Count >= 3 && _senses.Health >= 300f && !GrownUpAbout(_lastAt, 20f, now) && !GrownUpAbout(_lastHeard, 15f, now);
     }
 

@@ -27,4 +27,16 @@ internal sealed record CrawlLink(Vector3 A, Vector3 B, float Length)
         }
         return links;
     }
+
+    /// <summary>Whether <paramref name="at"/> lies inside the passage, between its two ends.</summary>
+    public bool Holds(Vector3 at)
+    {
+        Vector3 along = MathUtil.Flat(B - A);
+        float length = along.Length();
+        if (length < 1e-3f) return false;
+        along /= length;
+        Vector3 from = MathUtil.Flat(at - A);
+        float t = Vector3.Dot(from, along);
+        return t > 0f && t < length && (from - along * t).Length() < 0.8f && MathF.Abs(at.Y - A.Y) < 1.2f;
+    }
 }

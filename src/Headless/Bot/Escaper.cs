@@ -226,13 +226,7 @@ internal sealed class Escaper
     {
         foreach (CrawlLink link in _walker.Crawls)
         {
-            Vector3 along = MathUtil.Flat(link.B - link.A);
-            float length = along.Length();
-            if (length < 1e-3f) continue;
-            along /= length;
-            Vector3 from = MathUtil.Flat(at - link.A);
-            float t = Vector3.Dot(from, along);
-            if (t > 0f && t < length && (from - along * t).Length() < 0.8f && MathF.Abs(at.Y - link.A.Y) < 1.2f) return link;
+            if (link.Holds(at)) return link;
         }
         return null;
     }
