@@ -36,13 +36,33 @@ public partial class EndToEndTests
                 // Walking and looking about until a catch has cost the first day (a minute or so). It walks on until
                 // then: a walk that happens to end in a low passage, where the grown-ups cannot reach, would wait for ever.
                 static bool NextDay(string l) => l.StartsWith("trace: scene=1 ", StringComparison.Ordinal) && !l.Contains(" day=1 ", StringComparison.Ordinal);
+                // Wedged against a low passage's lintel it stands there for good (and no one catches in a passage):
+                // stood on one spot for some seconds, it backs out and turns about, as a player would.
                 var rng = new Random(3);
                 DateTime until = DateTime.UtcNow.AddSeconds(180);
+                string? stood = null;
+                DateTime stoodSince = DateTime.UtcNow;
                 screen.Tool("keydown", "w");
                 while (DateTime.UtcNow < until && !game.Lines.Exists(NextDay))
                 {
                     screen.Tool("mousemove_relative", "--", rng.Next(-90, 91).ToString(CultureInfo.InvariantCulture), "0");
                     Thread.Sleep(700);
+                    string? at = PlayerAt(game.Lines);
+                    if (at != stood)
+                    {
+                        stood = at;
+                        stoodSince = DateTime.UtcNow;
+                    }
+                    else if (DateTime.UtcNow - stoodSince > TimeSpan.FromSeconds(6))
+                    {
+                        screen.Tool("keyup", "w");
+                        screen.Tool("keydown", "s");
+                        Thread.Sleep(1200);
+                        screen.Tool("keyup", "s");
+                        screen.Tool("mousemove_relative", "--", "600", "0");
+                        screen.Tool("keydown", "w");
+                        stoodSince = DateTime.UtcNow;
+                    }
                 }
                 screen.Tool("keyup", "w");
                 string caught = game.WaitFor(NextDay, TimeSpan.FromSeconds(30), "a catch and the next day");
@@ -91,5 +111,16 @@ public partial class EndToEndTests
         {
             Directory.Delete(config, recursive: true);
         }
+    }
+
+    /// <summary>Where the last trace line puts the player (null: no trace yet).</summary>
+    private static string? PlayerAt(List<string> lines)
+    {
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            int p = lines[i].IndexOf("player=", StringComparison.Ordinal);
+            if (lines[i].StartsWith("trace: scene=1 ", StringComparison.Ordinal) && p >= 0) return lines[i][p..];
+        }
+        return null;
     }
 }
