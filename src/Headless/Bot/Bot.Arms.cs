@@ -73,11 +73,17 @@ internal sealed partial class Bot
 
     private string _progressAtDetours = "";
 
+    /// <summary>What a trap on the way costs, in metres of walking: the seconds held in it, F down to be free.</summary>
+    private const float TrapDetour = 15f;
+
     /// <summary>A reach that takes in the whole house.</summary>
     private const float Anywhere = 500f;
 
-    /// <summary>Walks to the nearest thing of that name (or its dropped copy) within reach by a short way and clicks it.</summary>
-    private bool TakeNearby(string name, float within, Func<bool> done)
+    /// <summary>
+    /// Walks to the nearest thing of that name (or its dropped copy) within reach by a short way and clicks it.
+    /// A way over a laid trap is taken only <paramref name="overTraps"/>, and then counts as that much longer.
+    /// </summary>
+    private bool TakeNearby(string name, float within, Func<bool> done, bool overTraps = false)
     {
         SceneObject? best = null;
         Vector3 spotOfBest = default;
@@ -89,10 +95,16 @@ internal sealed partial class Bot
                 if (!o.ActiveInHierarchy || !o.CompareTag(GameTags.Interactable)) continue;
                 if (Vector3.Distance(o.Transform.Position, _level.Feet) > within + 2f) continue;
                 if (_escaper.Hand.SpotToSee(o) is not Vector3 spot) continue;
-                if (!World.Navigation.CalculatePath(_level.Feet, spot, _path) || _path.Status != NavPathStatus.Complete || _hazards.On(_path)) continue;
-                if (_path.Length < shortest)
+                if (!World.Navigation.CalculatePath(_level.Feet, spot, _path) || _path.Status != NavPathStatus.Complete || _hazards.DeadlyOn(_path)) continue;
+                float length = _path.Length;
+                if (_hazards.On(_path))
                 {
-                    shortest = _path.Length;
+                    if (!overTraps) continue;
+                    length += TrapDetour;
+                }
+                if (length < shortest)
+                {
+                    shortest = length;
                     best = o;
                     spotOfBest = spot;
                 }
@@ -160,10 +172,14 @@ internal sealed partial class Bot
                 // A gun to take him down with, wherever it was left: a loaded one first, else either, loaded next.
                 _escaper.Step("take a gun", () =>
                 {
-                    bool got = (Shells > 0 && TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun))
-                        || (Darts > 0 && TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun))
-                        || TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun)
-                        || TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun);
+                    // The old woman lays her traps on one spot of the ground floor's way east, and there may be
+                    // no way round: a way without a trap first, else one over it (stepped in and let go of).
+                    bool TakeAGun(bool overTraps) =>
+                        (Shells > 0 && TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun, overTraps))
+                        || (Darts > 0 && TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun, overTraps))
+                        || TakeNearby(ShotgunName, Anywhere, () => inv.HasShotgun, overTraps)
+                        || TakeNearby(SyringeGunName, Anywhere, () => inv.HasSryingegun, overTraps);
+                    bool got = TakeAGun(overTraps: false) || TakeAGun(overTraps: true);
                     if (got) return;
                     // None to be reached from here just now (a trap or a shut door on every way to it): from
                     // another part of the house the ways differ; given up only after looking from a few.

@@ -37,15 +37,21 @@ internal sealed class Hazards(LevelView level)
     }
 
     /// <summary>Whether standing at <paramref name="feet"/> is deadly or a trap.</summary>
-    public bool At(Vector3 feet)
+    public bool At(Vector3 feet) => Deadly(feet) || Trap(feet);
+
+    /// <summary>Whether standing at <paramref name="feet"/> kills (the live field, until the power is cut).</summary>
+    private bool Deadly(Vector3 feet)
     {
-        if (_field is { Enabled: true } f && !level.Puzzles.DoorElectricityIsOff)
-        {
-            Bounds b = f.WorldBounds;
-            Vector3 body = feet + new Vector3(0, 0.9f, 0);
-            const float Margin = 0.7f;
-            if (body.X > b.Min.X - Margin && body.X < b.Max.X + Margin && body.Z > b.Min.Z - Margin && body.Z < b.Max.Z + Margin && body.Y > b.Min.Y - 1f && body.Y < b.Max.Y + 1f) return true;
-        }
+        if (_field is not { Enabled: true } f || level.Puzzles.DoorElectricityIsOff) return false;
+        Bounds b = f.WorldBounds;
+        Vector3 body = feet + new Vector3(0, 0.9f, 0);
+        const float Margin = 0.7f;
+        return body.X > b.Min.X - Margin && body.X < b.Max.X + Margin && body.Z > b.Min.Z - Margin && body.Z < b.Max.Z + Margin && body.Y > b.Min.Y - 1f && body.Y < b.Max.Y + 1f;
+    }
+
+    /// <summary>Whether standing at <paramref name="feet"/> springs an armed trap.</summary>
+    private bool Trap(Vector3 feet)
+    {
         foreach (BearTrap t in Traps())
         {
             if (BearTrap.IsArmed(t.SceneObject) && Vector3.Distance(MathUtil.Flat(t.Transform.Position), MathUtil.Flat(feet)) < TrapReach && MathF.Abs(t.Transform.Position.Y - feet.Y) < 1f) return true;
@@ -54,7 +60,17 @@ internal sealed class Hazards(LevelView level)
     }
 
     /// <summary>Whether a path steps on a hazard anywhere along it (looked at every half metre).</summary>
-    public bool On(NavPath path)
+    public bool On(NavPath path) => Along(path, _at ??= At);
+
+    /// <summary>
+    /// Whether a path crosses the live field. A trap on the way only holds the player for a few seconds of
+    /// holding F; the field ends the day.
+    /// </summary>
+    public bool DeadlyOn(NavPath path) => Along(path, _deadly ??= Deadly);
+
+    private Func<Vector3, bool>? _at, _deadly;
+
+    private static bool Along(NavPath path, Func<Vector3, bool> at)
     {
         IReadOnlyList<Vector3> c = path.Corners;
         for (int i = 1; i < c.Count; i++)
@@ -63,7 +79,7 @@ internal sealed class Hazards(LevelView level)
             int steps = Math.Max(1, (int)(length / 0.5f));
             for (int k = 0; k <= steps; k++)
             {
-                if (At(Vector3.Lerp(c[i - 1], c[i], k / (float)steps))) return true;
+                if (at(Vector3.Lerp(c[i - 1], c[i], k / (float)steps))) return true;
             }
         }
         return false;
