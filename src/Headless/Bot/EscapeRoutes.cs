@@ -211,22 +211,38 @@ internal static class EscapeRoutes
 
     // ---- the steps ----
 
-    /// <summary>Finds the code where it is written (the first of the three places that shows one), types it and submits.</summary>
+    /// <summary>
+    /// Finds the code where it is written (the nearest of the three places not yet seen blank first), types it
+    /// and submits. A place seen blank stays blank (the code is written once, at the start): broken off on the
+    /// way, the search goes on from where it stood rather than starting again at the far end of the house.
+    /// </summary>
     public static void OpenTheKeypadDoor(Escaper e)
     {
         string code = e.KeypadCode ?? "";
         if (code.Length == 0) e.Step("find the code written in the house", () =>
         {
-            foreach (string place in (string[])["CodeInGame1", "CodeInGame2", "CodeInGame3"])
+            while (true)
             {
-                SceneObject spot = e.Stage.Any(place) ?? throw new InvalidOperationException($"the house has no {place}");
+                SceneObject? spot = null;
+                float nearest = float.MaxValue;
+                foreach (string place in (string[])["CodeInGame1", "CodeInGame2", "CodeInGame3"])
+                {
+                    if (e.CodeNotAt.Contains(place)) continue;
+                    SceneObject at = e.Stage.Any(place) ?? throw new InvalidOperationException($"the house has no {place}");
+                    float walk = e.WalkLength(at.Transform.Position);
+                    if (spot is null || walk < nearest) (spot, nearest) = (at, walk);
+                }
+                if (spot is null) throw new InvalidOperationException("the code is written nowhere");
                 e.GoTo(spot.Transform.Parent!.SceneObject, away: 1.5f);
-                if (!spot.ActiveInHierarchy) continue;
+                if (!spot.ActiveInHierarchy)
+                {
+                    e.CodeNotAt.Add(spot.Name);
+                    continue;
+                }
                 code = spot.GetComponent<WorldText>()!.Text;
                 e.KeypadCode = code;
                 return;
             }
-            throw new InvalidOperationException("the code is written nowhere");
         });
         Code keypad = e.Stage.Get("Keypad").GetComponent<Code>()!;
         e.Step($"type {code} on the keypad", () =>

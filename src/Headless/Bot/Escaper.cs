@@ -40,6 +40,19 @@ internal sealed class Escaper
     /// <summary>The keypad's code once it has been read where it is written.</summary>
     public string? KeypadCode { get; set; }
 
+    /// <summary>The places where the code may be written that were seen blank.</summary>
+    public HashSet<string> CodeNotAt { get; } = [];
+
+    private readonly NavPath _measure = new();
+
+    /// <summary>How far a walk from the player's feet to the floor by <paramref name="to"/> is (far when there is no way).</summary>
+    public float WalkLength(Vector3 to)
+    {
+        NavigationWorld nav = Stage.World.Navigation;
+        if (!nav.SamplePosition(to, out Vector3 floor, 3f) || !nav.CalculatePath(Stage.Feet, floor, _measure) || _measure.Status != NavPathStatus.Complete) return 1000f;
+        return _measure.Length;
+    }
+
     /// <summary>What was done so far, for a failure's message.</summary>
     public string Log => string.Join("; ", _log);
 
