@@ -47,13 +47,13 @@ internal sealed partial class Bot
                 continue;
             }
             if (sheltered && s.Who != Who.Child) continue;
-            if (Another(s, 7f) && Dangerous(s, seen: true, closing, now)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
+            if (Another(s, 7f) && Dangerous(s, seen: true, closing, now) && !Outpaces(s)) Interrupt(s, seen: true, closing ? "coming closer" : "in view");
         }
         foreach (Sighting h in _senses.Hear())
         {
             _lastHeard[h.Who] = (now, h.At);
             if (sheltered && h.Who != Who.Child) continue;
-            if (Another(h, 4.5f) && Dangerous(h, seen: false, closing: false, now)) Interrupt(h, seen: false, "heard");
+            if (Another(h, 4.5f) && Dangerous(h, seen: false, closing: false, now) && !Outpaces(h)) Interrupt(h, seen: false, "heard");
         }
     }
 
@@ -104,6 +104,38 @@ internal sealed partial class Bot
         if (!danger) return false;
         // Just dealt with: not again straight away unless it came a good deal nearer.
         return !(_handled.TryGetValue(s.Who, out var h) && now - h.At < 3 && s.Distance > h.Distance - 2f && s.Distance > 5f);
+    }
+
+    private readonly List<Vector3> _ahead = [];
+
+    /// <summary>
+    /// On the way to a goal, one who comes after the player is no reason to break off while the player gets to every
+    /// point of the way ahead well before they could (the player walks faster than they run on the easier
+    /// settings): running off and coming back, again and again, gets nothing done. Not the old man, whose shot
+    /// reaches far, nor one seen with a gun in hand (a target then).
+    /// </summary>
+    private bool Outpaces(Sighting s)
+    {
+        if (_handling is not null || s.Who is Who.OldMan or Who.Ghost || Armed(out _)) return false;
+        _escaper.WayAhead(_ahead);
+        if (_ahead.Count < 2) return false;
+        float theirs = Pace(s.Who), mine = _level.Movement.WalkSpeed;
+        // Their catch reaches this far, and a little more for the player's turns.
+        const float Reach = 4f, Lead = 2f;
+        float walked = 0f;
+        for (int i = 1; i < _ahead.Count; i++)
+        {
+            float length = Vector3.Distance(_ahead[i - 1], _ahead[i]);
+            int steps = Math.Max(1, (int)length);
+            for (int k = 1; k <= steps; k++)
+            {
+                Vector3 p = Vector3.Lerp(_ahead[i - 1], _ahead[i], k / (float)steps);
+                float at = walked + length * k / steps;
+                if ((Vector3.Distance(s.At, p) - Reach) / theirs < at / mine + Lead) return false;
+            }
+            walked += length;
+        }
+        return true;
     }
 
     /// <summary>While one enemy is dealt with, another breaks in only when it is this near.</summary>

@@ -33,6 +33,9 @@ internal sealed class Escaper
         set => _walker.LookBackEvery = value;
     }
 
+    /// <inheritdoc cref="Walker.WayAhead"/>
+    public void WayAhead(List<Vector3> into) => _walker.WayAhead(into);
+
     public LevelView Stage => _hand.Level;
     public Inventory Inventory => _hand.Inventory;
     public PuzzlesManager Puzzles => _hand.Puzzles;

@@ -193,6 +193,7 @@ internal sealed class Walker
         float[] detours = [90f, -90f, 135f, -135f, 45f, -45f];
         int detour = 0;
         double detourUntil = -1;
+        _walking = true;
         try
         {
             while (w.Time.TimeAsDouble - start < maxSeconds)
@@ -262,11 +263,24 @@ internal sealed class Walker
         }
         finally
         {
+            _walking = false;
             input.Release(Key.W);
         }
     }
 
     private Vector3 Feet => _stage.Player.Transform.Position;
+
+    private bool _walking;
+
+    /// <summary>The way still to walk while a walk is under way (the feet, then the corners ahead); else nothing.</summary>
+    public void WayAhead(List<Vector3> into)
+    {
+        into.Clear();
+        if (!_walking) return;
+        into.Add(Feet);
+        IReadOnlyList<Vector3> c = _path.Corners;
+        for (int i = _next; i < c.Count; i++) into.Add(c[i]);
+    }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
