@@ -120,7 +120,7 @@ internal sealed partial class Bot
         _escaper.WayAhead(_ahead);
         if (_ahead.Count < 2) return false;
         float theirs = Pace(s.Who), mine = _level.Movement.WalkSpeed;
-        // Their catch reaches this far, and a little more for the player's turns.
+        // Their catch reaches this far (with a little more), and the player keeps this many seconds in hand for turns.
         const float Reach = 4f, Lead = 2f;
         float walked = 0f;
         for (int i = 1; i < _ahead.Count; i++)

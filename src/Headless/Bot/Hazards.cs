@@ -60,17 +60,15 @@ internal sealed class Hazards(LevelView level)
     }
 
     /// <summary>Whether a path steps on a hazard anywhere along it (looked at every half metre).</summary>
-    public bool On(NavPath path) => Along(path, _at ??= At);
+    public bool On(NavPath path) => Along(path, traps: true);
 
     /// <summary>
     /// Whether a path crosses the live field. A trap on the way only holds the player for a few seconds of
     /// holding F; the field ends the day.
     /// </summary>
-    public bool DeadlyOn(NavPath path) => Along(path, _deadly ??= Deadly);
+    public bool DeadlyOn(NavPath path) => Along(path, traps: false);
 
-    private Func<Vector3, bool>? _at, _deadly;
-
-    private static bool Along(NavPath path, Func<Vector3, bool> at)
+    private bool Along(NavPath path, bool traps)
     {
         IReadOnlyList<Vector3> c = path.Corners;
         for (int i = 1; i < c.Count; i++)
@@ -79,7 +77,8 @@ internal sealed class Hazards(LevelView level)
             int steps = Math.Max(1, (int)(length / 0.5f));
             for (int k = 0; k <= steps; k++)
             {
-                if (at(Vector3.Lerp(c[i - 1], c[i], k / (float)steps))) return true;
+                Vector3 p = Vector3.Lerp(c[i - 1], c[i], k / (float)steps);
+                if (Deadly(p) || (traps && Trap(p))) return true;
             }
         }
         return false;
